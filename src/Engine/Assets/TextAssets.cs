@@ -1,0 +1,31 @@
+namespace Engine.Assets;
+
+/// <summary>
+/// Packaged text assets, read by path without extension ("data/model" is
+/// Resources/data/model.txt next to the executable).
+/// </summary>
+public static class TextAssets
+{
+    private static readonly Dictionary<string, string> Cache = new();
+
+    public static string Root { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public static string FilePath(string assetPath) =>
+        System.IO.Path.Combine(Root, assetPath.Replace('/', System.IO.Path.DirectorySeparatorChar) + ".txt");
+
+    public static bool Exists(string assetPath) => Cache.ContainsKey(assetPath) || File.Exists(FilePath(assetPath));
+
+    /// <summary>The asset's text; a missing asset is a fault of the packaged data.</summary>
+    public static string Load(string assetPath)
+    {
+        if (Cache.TryGetValue(assetPath, out var text)) return text;
+        if (assetPath.Contains("..")) throw new ArgumentException($"Asset path '{assetPath}' leaves the resources folder.");
+        string file = FilePath(assetPath);
+        if (!File.Exists(file)) throw new FileNotFoundException($"Packaged asset '{assetPath}' is missing (looked for {file}).", file);
+        text = File.ReadAllText(file);
+        Cache[assetPath] = text;
+        return text;
+    }
+
+    public static void ClearCache() => Cache.Clear();
+}

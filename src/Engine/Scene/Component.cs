@@ -1,0 +1,74 @@
+using System.Collections;
+using Engine.Time;
+
+namespace Engine.Scene;
+
+/// <summary>
+/// Behaviour attached to a node.
+///
+/// Life of a component:
+///   Awake       when it is added (or, on an inactive node, when the node first becomes active);
+///   OnEnable    after Awake, and whenever it or its node becomes enabled/active again;
+///   Start       once, before its first FixedUpdate or Update;
+///   FixedUpdate every fixed step (0.02 s of scaled time; none while the time scale is 0);
+///   Update      every frame;  LateUpdate after every Update of the frame;
+///   OnDisable   when it or its node is disabled/deactivated, and before OnDestroy;
+///   OnDestroy   when it is destroyed (only if Awake ran).
+/// One frame: fixed steps (components, then the physics step, then contact and trigger
+/// callbacks, then fixed-time routines), frame routines, tweens, Update, LateUpdate, drawing.
+/// Destroy takes effect at the end of the current step or frame. Routines started on a
+/// component stop when it is destroyed or its node is deactivated.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public Node Node { get; private set; } = null!;
+    public GameWorld World => Node.World;
+    public bool IsDestroyed { get; internal set; }
+    internal bool DestroyPending { get; set; }
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+    internal bool EnabledCalled { get; set; }
+    internal int Order { get; set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            World.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an active node.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Node.ActiveInHierarchy;
+
+    internal void Attach(Node node) => Node = node;
+
+    public virtual void Awake() { }
+    public virtual void OnEnable() { }
+    public virtual void Start() { }
+    public virtual void FixedUpdate() { }
+    public virtual void Update() { }
+    public virtual void LateUpdate() { }
+    public virtual void OnDisable() { }
+    public virtual void OnDestroy() { }
+
+    /// <summary>Called on every live component when the application quits.</summary>
+    public virtual void OnApplicationQuit() { }
+
+    /// <summary>Called when the window gains (true) or loses (false) focus.</summary>
+    public virtual void OnApplicationFocus(bool hasFocus) { }
+
+    public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine routine) => routine.Stop();
+
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    /// <summary>Destroys this component at the end of the current step or frame.</summary>
+    public void Destroy() => World.Destroy(this);
+}

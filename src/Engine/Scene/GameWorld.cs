@@ -1,0 +1,387 @@
+using Engine.Core;
+using Engine.Time;
+
+namespace Engine.Scene;
+
+/// <summary>
+/// Everything that lives in the running game: nodes, components, the clock, routines,
+/// tweens and scenes, and the frame loop that drives them (see <see cref="Component"/>).
+/// One world is current at a time; tests make a fresh one with <see cref="Reset"/>.
+/// </summary>
+public sealed class GameWorld
+{
+    private static GameWorld? _current;
+
+    private readonly List<Node> _roots = new();
+    private readonly List<Component?> _components = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Node> _destroyNodes = new();
+    private readonly List<Component> _destroyComponents = new();
+    private int _componentCounter;
+    private int _removedComponents;
+    private double _accumulator;
+    private bool _quitting;
+
+    public GameWorld(IClockSource? clockSource = null)
+    {
+        Clock = new GameClock(clockSource ?? new SystemClock());
+        Routines = new RoutineScheduler(this);
+        Tweens = new Tweener();
+        Scenes = new SceneManager(this);
+    }
+
+    public static GameWorld Current
+    {
+        get => _current ??= new GameWorld();
+        set => _current = value;
+    }
+
+    /// <summary>Replaces the current world with a fresh one (tests, a new game process).</summary>
+    public static GameWorld Reset(IClockSource? clockSource = null)
+    {
+        _current = new GameWorld(clockSource);
+        return _current;
+    }
+
+    public GameClock Clock { get; }
+    public RoutineScheduler Routines { get; }
+    public Tweener Tweens { get; }
+    public SceneManager Scenes { get; }
+
+    /// <summary>Longest stretch of scaled time the fixed step catches up in one frame.</summary>
+    public double MaxCatchUp { get; set; } = 0.25;
+
+    /// <summary>Stepped once per fixed step, after the components' FixedUpdate.</summary>
+    public IFixedStepSystem? Physics { get; set; }
+
+    /// <summary>Called at the end of every frame, after LateUpdate (audio, storage, drawing hosts).</summary>
+    public event Action<float>? FrameEnded;
+
+    public IReadOnlyList<Node> Roots => _roots;
+
+    public bool IsQuitting => _quitting;
+
+    // ---- frame loop ----
+
+    /// <summary>Runs one frame of the given real duration.</summary>
+    public void Tick(float frameSeconds)
+    {
+        Clock.BeginFrame(frameSeconds);
+        _accumulator += Clock.DeltaTime;
+        if (_accumulator > MaxCatchUp) _accumulator = MaxCatchUp;
+        double step = Clock.FixedDeltaTime;
+        while (_accumulator >= step - 1e-9)
+        {
+            _accumulator -= step;
+            FixedStep();
+        }
+        if (_accumulator < 0) _accumulator = 0;
+
+        RunPendingStarts();
+        Routines.RunFrame();
+        Tweens.Update(Clock.UnscaledDeltaTime, Clock.DeltaTime);
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c != null && c.Started && c.IsActiveAndEnabled) c.Update();
+        }
+        count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c != null && c.Started && c.IsActiveAndEnabled) c.LateUpdate();
+        }
+        FrameEnded?.Invoke(Clock.UnscaledDeltaTime);
+        ProcessDestroys();
+        Scenes.ProcessPendingLoad();
+        Compact();
+        Clock.EndFrame();
+    }
+
+    private void FixedStep()
+    {
+        Clock.BeginFixedStep();
+        RunPendingStarts();
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c != null && c.Started && c.IsActiveAndEnabled) c.FixedUpdate();
+        }
+        Physics?.Step((float)Clock.FixedDeltaTime);
+        Routines.RunFixed();
+        Clock.EndFixedStep();
+        ProcessDestroys();
+    }
+
+    private void RunPendingStarts()
+    {
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (!c.Started && c.IsActiveAndEnabled)
+            {
+                c.Started = true;
+                c.Start();
+            }
+        }
+        _pendingStart.Clear();
+    }
+
+    /// <summary>Tells every component the application quits, then destroys every node.</summary>
+    public void Quit()
+    {
+        if (_quitting) return;
+        _quitting = true;
+        foreach (var c in _components.ToArray())
+        {
+            if (c != null && !c.IsDestroyed && c.Awoken) c.OnApplicationQuit();
+        }
+        foreach (var r in _roots.ToArray()) Destroy(r);
+        ProcessDestroys();
+        Compact();
+    }
+
+    public void SetFocus(bool hasFocus)
+    {
+        foreach (var c in _components.ToArray())
+        {
+            if (c != null && !c.IsDestroyed && c.Awoken) c.OnApplicationFocus(hasFocus);
+        }
+    }
+
+    // ---- nodes and components ----
+
+    internal void RegisterRoot(Node node)
+    {
+        if (!_roots.Contains(node)) _roots.Add(node);
+    }
+
+    internal void UnregisterRoot(Node node) => _roots.Remove(node);
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.Order = _componentCounter++;
+        _components.Add(c);
+        if (c.Node.ActiveInHierarchy)
+        {
+            c.Awoken = true;
+            c.Awake();
+            if (c.Enabled && !c.IsDestroyed && !c.DestroyPending && c.Node.ActiveInHierarchy) CallEnable(c);
+        }
+    }
+
+    private void CallEnable(Component c)
+    {
+        if (c.EnabledCalled) return;
+        c.EnabledCalled = true;
+        c.OnEnable();
+        if (!c.Started) _pendingStart.Add(c);
+    }
+
+    private void CallDisable(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        c.OnDisable();
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.IsDestroyed || !c.Awoken || !c.Node.ActiveInHierarchy) return;
+        if (c.Enabled) CallEnable(c);
+        else CallDisable(c);
+    }
+
+    internal void OnActivityChanged(Node node, bool active)
+    {
+        // Walk the subtree; children that are inactive themselves do not change.
+        foreach (var c in node.ComponentList.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            if (active)
+            {
+                if (!c.Awoken)
+                {
+                    c.Awoken = true;
+                    c.Awake();
+                }
+                if (c.Enabled && !c.IsDestroyed && node.ActiveInHierarchy) CallEnable(c);
+            }
+            else
+            {
+                CallDisable(c);
+                Routines.StopAll(c);
+            }
+        }
+        foreach (var child in node.Children.ToArray())
+        {
+            if (child.ActiveSelf && !child.IsDestroyed) OnActivityChanged(child, active);
+        }
+    }
+
+    public void Destroy(Node node)
+    {
+        if (node.IsDestroyed || node.DestroyPending) return;
+        node.DestroyPending = true;
+        _destroyNodes.Add(node);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (c.IsDestroyed || c.DestroyPending) return;
+        c.DestroyPending = true;
+        _destroyComponents.Add(c);
+    }
+
+    /// <summary>Carries out every pending destroy now (end of a step or frame, scene loads).</summary>
+    public void ProcessDestroys()
+    {
+        while (_destroyNodes.Count > 0 || _destroyComponents.Count > 0)
+        {
+            if (_destroyComponents.Count > 0)
+            {
+                var comps = _destroyComponents.ToArray();
+                _destroyComponents.Clear();
+                foreach (var c in comps) DestroyComponentNow(c);
+            }
+            if (_destroyNodes.Count > 0)
+            {
+                var nodes = _destroyNodes.ToArray();
+                _destroyNodes.Clear();
+                foreach (var n in nodes)
+                {
+                    if (n.IsDestroyed) continue;
+                    DestroyNodeNow(n);
+                    n.DetachFromParentForDestroy();
+                }
+            }
+        }
+    }
+
+    private void DestroyNodeNow(Node node)
+    {
+        foreach (var child in node.Children.ToArray()) DestroyNodeNow(child);
+        foreach (var c in node.ComponentList.ToArray()) DestroyComponentNow(c);
+        node.IsDestroyed = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        CallDisable(c);
+        Routines.StopAll(c);
+        Tweens.KillOwner(c);
+        c.IsDestroyed = true;
+        if (c.Awoken) c.OnDestroy();
+        c.Node.ComponentList.Remove(c);
+        int idx = IndexOfComponent(c);
+        if (idx >= 0)
+        {
+            _components[idx] = null;
+            _removedComponents++;
+        }
+    }
+
+    private int IndexOfComponent(Component c)
+    {
+        // Components are appended in Order; search from the back where new ones are.
+        for (int i = _components.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_components[i], c)) return i;
+        }
+        return -1;
+    }
+
+    private void Compact()
+    {
+        if (_removedComponents == 0) return;
+        _components.RemoveAll(c => c == null);
+        _removedComponents = 0;
+    }
+
+    /// <summary>Destroys every root that does not survive scene loads, at once.</summary>
+    internal void DestroySceneRoots()
+    {
+        foreach (var r in _roots.ToArray())
+        {
+            if (!r.Persistent) Destroy(r);
+        }
+        ProcessDestroys();
+    }
+
+    // ---- lookups ----
+
+    /// <summary>First active node with the name, or the node at a path "a/b/c" from a root.</summary>
+    public Node? FindNode(string nameOrPath)
+    {
+        int slash = nameOrPath.IndexOf('/');
+        if (slash >= 0)
+        {
+            string first = nameOrPath[..slash];
+            foreach (var r in _roots)
+            {
+                if (r.Name == first && r.ActiveInHierarchy)
+                {
+                    var n = r.Find(nameOrPath[(slash + 1)..]);
+                    if (n != null && n.ActiveInHierarchy) return n;
+                }
+            }
+            return null;
+        }
+        foreach (var r in _roots)
+        {
+            var n = FindActive(r, nameOrPath);
+            if (n != null) return n;
+        }
+        return null;
+    }
+
+    private static Node? FindActive(Node n, string name)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed) return null;
+        if (n.Name == name) return n;
+        foreach (var c in n.Children)
+        {
+            var r = FindActive(c, name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    /// <summary>Every live node with the tag (active or not).</summary>
+    public List<Node> FindNodesWithTag(string tag)
+    {
+        var list = new List<Node>();
+        foreach (var r in _roots)
+        {
+            foreach (var n in r.SelfAndDescendants())
+            {
+                if (!n.IsDestroyed && n.Tag == tag) list.Add(n);
+            }
+        }
+        return list;
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed && c.Node.ActiveInHierarchy) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed && c.Node.ActiveInHierarchy) list.Add(t);
+        }
+        return list;
+    }
+
+    public int ComponentCount => _components.Count - _removedComponents;
+}
