@@ -1,0 +1,302 @@
+using Engine.Core;
+using Engine.Storage;
+using Engine.Time;
+
+namespace Game;
+
+/// <summary>Reads and writes every saved value of the game in the settings store.</summary>
+public static class MyPrefsControl
+{
+    private static bool readBool(string key, string defaultText) =>
+        Values.ParseBool(Prefs.GetString(key, defaultText), Values.ParseBool(defaultText, false));
+
+    public static void readGameInfo()
+    {
+        MyGameData.numberOfTimesOfInter = Prefs.GetInt("numberOfTimesOfInter", 0);
+        MyGameData.moreGameClicked = readBool("moreGameClicked", "false");
+        MyGameData.money = Prefs.GetInt("money", 500);
+        MyGameData.stage = Prefs.GetInt("stage", 0);
+        MyGameData.diamond = Prefs.GetInt("diamond", 10);
+        MyGameData.cup = Math.Max(0, Prefs.GetInt("cup", 10));
+        MyGameData.unlockStage = Prefs.GetInt("unlockStage", 0);
+        for (int i = 0; i < 3; i++) MyGameData.unlockLevel[i] = Prefs.GetInt("unlockLevel_" + i, 0);
+        MyGameData.level_win_times = new int[60];
+        for (int i = 0; i < MyGameData.levelCount; i++) MyGameData.level_win_times[i] = Prefs.GetInt("level_win_times_" + i, 0);
+        string soundDefault = MyGameData.isSmallPhone ? "false" : "true";
+        MyGameData.MusicOn = readBool("MusicOn", soundDefault);
+        MyGameData.SoundOn = readBool("SoundOn", soundDefault);
+        MyGameData.challengeRedPointShown = readBool("challengeRedPointShown", "false");
+    }
+
+    public static void writePlayerInfo()
+    {
+        Prefs.SetInt("money", MyGameData.money);
+        Prefs.SetInt("stage", MyGameData.stage);
+        Prefs.SetInt("diamond", MyGameData.diamond);
+        Prefs.SetInt("cup", MyGameData.cup);
+    }
+
+    public static void writeUnlockStage() => Prefs.SetInt("unlockStage", MyGameData.unlockStage);
+
+    public static void writeUnLock()
+    {
+        for (int i = 0; i < 3; i++) Prefs.SetInt("unlockLevel_" + i, MyGameData.unlockLevel[i]);
+    }
+
+    public static void writelevelInfo()
+    {
+        Prefs.SetInt("unlockStage", MyGameData.unlockStage);
+        for (int i = 0; i < MyGameData.levelCount; i++) Prefs.SetInt("level_win_times_" + i, MyGameData.level_win_times[i]);
+    }
+
+    public static void writeSound()
+    {
+        Prefs.SetString("MusicOn", Values.FormatBool(MyGameData.MusicOn));
+        Prefs.SetString("SoundOn", Values.FormatBool(MyGameData.SoundOn));
+    }
+
+    public static void writeChallengeRedPointShown() =>
+        Prefs.SetString("challengeRedPointShown", Values.FormatBool(MyGameData.challengeRedPointShown));
+
+    public static void writeMoreGame() => Prefs.SetString("moreGameClicked", Values.FormatBool(MyGameData.moreGameClicked));
+
+    public static void writeNumberOfTimesOfInter() => Prefs.SetInt("numberOfTimesOfInter", MyGameData.numberOfTimesOfInter);
+
+    public static void readNewPlayerGuide()
+    {
+        NewPlayerGuide.lastStep = Prefs.GetInt("currentStep", 0);
+        NewPlayerGuide.lastTimePoint = Prefs.GetInt("guidePoint", 0);
+        NewPlayerGuide.isRateShown = readBool("isRateShown", "False");
+        NewPlayerGuide.currentAssembleStep = Prefs.GetInt("currentAssStep", 0);
+        NewPlayerGuide.restoreFromTimePoint();
+    }
+
+    public static void writeNewPlayerGuide()
+    {
+        Prefs.SetInt("currentStep", NewPlayerGuide.currentStep);
+        Prefs.SetInt("currentAssStep", NewPlayerGuide.currentAssembleStep);
+        Prefs.SetInt("guidePoint", NewPlayerGuide.lastTimePoint);
+        Prefs.SetString("isRateShown", Values.FormatBool(NewPlayerGuide.isRateShown));
+    }
+
+    // ---- blueprints ----
+
+    public static void writeBluePrint()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var bp = AssembleCenter.bluePrint[i];
+            if (bp == null || bp.isEmpty)
+            {
+                Prefs.SetString("bluePrint_" + i, "empty");
+                continue;
+            }
+            var info = bp.carBodyInfo!;
+            for (int j = 0; j < 4; j++) Prefs.SetString("bluePrint_" + i + "_" + j, info.dataInString[j]);
+            Prefs.SetString("bluePrint_" + i, bp.makeString());
+        }
+    }
+
+    public static void readBluePrint()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            string text = Prefs.GetString("bluePrint_" + i, "empty");
+            AssembleCenter.bluePrint[i] = parseBluePrintOrEmpty(i, text);
+        }
+        AssembleCenter.currentBluePrint = AssembleCenter.bluePrint[AssembleCenter.currentBluePrintNum];
+    }
+
+    // A slot that no longer reads (a damaged save) is shown empty rather than stopping the game for good.
+    private static BluePrint parseBluePrintOrEmpty(int slot, string text)
+    {
+        try
+        {
+            return new BluePrint(text);
+        }
+        catch (Exception e) when (e is FormatException or ArgumentOutOfRangeException or IndexOutOfRangeException or OverflowException)
+        {
+            Log.Error($"saved design {slot} ('{text}') does not match the owned parts and is shown empty: {e.Message}");
+            return new BluePrint();
+        }
+    }
+
+    // ---- owned parts ----
+
+    private static readonly string[] itemKeyPrefix = { "body_item_info_", "wheel_item_info_", "fitting_item_info_", "weapon_item_info_" };
+    private static readonly string[] countKey = { "body_count", "wheel_count", "fitting_count", "weapon_count" };
+
+    public static void writePlayerItemData()
+    {
+        var mgr = MyGameData.playerItemManager;
+        for (int kind = 0; kind < 4; kind++)
+        {
+            var list = mgr.getDataListByType(kind)!;
+            Prefs.SetInt(countKey[kind], list.Count);
+            for (int i = 0; i < list.Count; i++)
+            {
+                Prefs.SetString(itemKeyPrefix[kind] + i, list[i].makeToString());
+                if (kind == 0) writeBodyInfo(i);
+            }
+        }
+    }
+
+    private static void writeBodyInfo(int bodyIndex)
+    {
+        var infos = MyGameData.playerItemManager.playerCarBodyInfoList;
+        if (bodyIndex >= infos.Count) return;
+        for (int j = 0; j < 4; j++) Prefs.SetString("body_item_hole_info_" + bodyIndex + "_" + j, infos[bodyIndex].dataInString[j]);
+    }
+
+    public static void readPlayerItemData()
+    {
+        var mgr = MyGameData.playerItemManager;
+        int bodies = Prefs.GetInt("body_count", 0);
+        for (int i = 0; i < bodies; i++)
+        {
+            mgr.addPlayerItemDataToList(readItemOrPlaceholder("body_item_info_" + i), 0);
+            var s = new string[4];
+            for (int j = 0; j < 4; j++) s[j] = Prefs.GetString("body_item_hole_info_" + i + "_" + j, "");
+            mgr.addPlayerCarBodyInfoToList(CarBodyInfo.createCarBodyInfo(s[0], s[1], s[2], s[3]));
+        }
+        for (int kind = 1; kind < 4; kind++)
+        {
+            int count = Prefs.GetInt(countKey[kind], 0);
+            for (int i = 0; i < count; i++) mgr.addPlayerItemDataToList(readItemOrPlaceholder(itemKeyPrefix[kind] + i), kind);
+        }
+    }
+
+    // A record that no longer reads keeps its place in the list as a used-up part, so every
+    // index after it stays right; the rest of the save loads.
+    private static PlayerItemData readItemOrPlaceholder(string key)
+    {
+        string text = Prefs.GetString(key, "");
+        try
+        {
+            return PlayerItemData.readItemData(text);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            Log.Error($"saved part '{key}' ('{text}') does not read and is kept as a used-up part: {e.Message}");
+            return PlayerItemData.readItemData("eaten");
+        }
+    }
+
+    public static void writeSingleItemData(PlayerItemData item)
+    {
+        int kind = item.type;
+        if (kind < 0 || kind > 3) return;
+        var list = MyGameData.playerItemManager.getDataListByType(kind)!;
+        list[item.item_id] = item;
+        Prefs.SetString(itemKeyPrefix[kind] + item.item_id, item.makeToString());
+        if (kind == 0) writeBodyInfo(item.item_id);
+    }
+
+    // ---- chests ----
+
+    public static void writePlayerChsets()
+    {
+        var chests = MyGameData.playerChests;
+        if (chests == null) return;
+        for (int i = 0; i < 5; i++)
+        {
+            if (chests[i] != null) Prefs.SetString("body_chest_info_" + i, chests[i].makeString());
+        }
+        Prefs.SetInt("freeChestNum", MyGameData.freeChestNum);
+        Prefs.SetFloat("freeChestTime", MyGameData.freeChestTime);
+    }
+
+    public static void readPlayerChests()
+    {
+        float away = awaySeconds();
+        MyGameData.unLockingBox = null;
+        for (int i = 0; i < 5; i++)
+        {
+            var chest = readChestOrEmpty(i);
+            MyGameData.playerChests[i] = chest;
+            if (i < 4)
+            {
+                chest.decreaseTime(away);
+                if (chest.boxState == BoxState.unlocking) MyGameData.unLockingBox = chest;
+            }
+        }
+        MyGameData.freeChestNum = Math.Clamp(Prefs.GetInt("freeChestNum", 0), 0, 2);
+        MyGameData.freeChestTime = Prefs.GetFloat("freeChestTime", 0f);
+        MyGameData.freeChestTime = Math.Max(0f, MyGameData.freeChestTime - away);
+    }
+
+    private static Chest readChestOrEmpty(int slot)
+    {
+        string text = Prefs.GetString("body_chest_info_" + slot, "");
+        try
+        {
+            var chest = Chest.readChest(text);
+            if (chest.key is < 0 or > 20 || !Enum.IsDefined(chest.boxState)) throw new FormatException("key or state out of range");
+            return chest;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException)
+        {
+            Log.Error($"saved chest slot {slot} ('{text}') does not read; the slot is empty: {e.Message}");
+            return slot == 4 ? new Chest(0, 0f, BoxState.canBeOpened) : new Chest(1 + slot, 0f, BoxState.empty);
+        }
+    }
+
+    // ---- time away and the sale phases ----
+
+    /// <summary>Seconds spent away; a clock set back (or a daylight-saving change) counts as no time.</summary>
+    private static float awaySeconds() => (float)Math.Max(0.0, MyGameData.span.TotalSeconds);
+
+    public static void getLogoutTimeSpan()
+    {
+        var now = GameTime.LocalNow;
+        MyGameData.nowTime = now;
+        try
+        {
+            MyGameData.lastLogTime = new DateTime(
+                Prefs.GetInt("logOutTime_Year", now.Year), Prefs.GetInt("logOutTime_Month", now.Month), Prefs.GetInt("logOutTime_Day", now.Day),
+                Prefs.GetInt("logOutTime_Hour", now.Hour), Prefs.GetInt("logOutTime_Minite", now.Minute), Prefs.GetInt("logOutTime_Second", now.Second));
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            Log.Error("saved leaving time is not a date; no time away is counted");
+            MyGameData.lastLogTime = now;
+        }
+        MyGameData.span = MyGameData.nowTime - MyGameData.lastLogTime;
+        MyGameData.saleState = Prefs.GetInt("sale_state", 1) == 0 ? (int)MyGameData.SaleState.cd : (int)MyGameData.SaleState.viable;
+    }
+
+    public static void readSaleTimeData()
+    {
+        int t = Prefs.GetInt("currentSaleTime", 259200);
+        int s = (int)Math.Round(awaySeconds());
+        int c = (int)Math.Round(MyGameData.SaleCD);
+        int q = s / c;
+        int r = s % c;
+        if (q % 2 == 1) changeSaleState();
+        if (r < t)
+        {
+            MyGameData.currentSaleTime = t - r;
+        }
+        else
+        {
+            MyGameData.currentSaleTime = t - r + c;
+            changeSaleState();
+        }
+    }
+
+    public static void changeSaleState() =>
+        SaleHooks.enterPhase(MyGameData.saleState == (int)MyGameData.SaleState.cd ? MyGameData.SaleState.viable : MyGameData.SaleState.cd);
+
+    public static void writeLogOutTime()
+    {
+        var now = GameTime.LocalNow;
+        Prefs.SetInt("logOutTime_Year", now.Year);
+        Prefs.SetInt("logOutTime_Month", now.Month);
+        Prefs.SetInt("logOutTime_Day", now.Day);
+        Prefs.SetInt("logOutTime_Hour", now.Hour);
+        Prefs.SetInt("logOutTime_Minite", now.Minute);
+        Prefs.SetInt("logOutTime_Second", now.Second);
+        Prefs.SetInt("sale_state", MyGameData.saleState);
+        Prefs.SetInt("currentSaleTime", (int)MyGameData.currentSaleTime);
+    }
+}
