@@ -1,0 +1,28 @@
+using Engine.Scene;
+
+namespace Engine.Render;
+
+/// <summary>Draws a mesh at its node with a set of materials (one per sub-mesh; the first is used for a single mesh).</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+
+    public Material[] Materials { get; set; } = Array.Empty<Material>();
+
+    public Material? Material
+    {
+        get => Materials.Length > 0 ? Materials[0] : null;
+        set => Materials = value == null ? Array.Empty<Material>() : new[] { value };
+    }
+
+    public bool CastShadow { get; set; } = true;
+
+    /// <summary>Set up after creation: a renderer for a mesh with one material.</summary>
+    public static MeshRenderer Add(Node node, Mesh mesh, Material material)
+    {
+        var r = node.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
+    }
+}
