@@ -17,6 +17,12 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadow { get; set; } = true;
 
+    /// <summary>
+    /// Colour of this piece of a model, multiplied with the material colour when drawn. A model
+    /// keeps its pieces' tints when its material set is swapped (tier paint), so it stays recognisable.
+    /// </summary>
+    public Color Tint { get; set; } = Color.White;
+
     /// <summary>Set up after creation: a renderer for a mesh with one material.</summary>
     public static MeshRenderer Add(Node node, Mesh mesh, Material material)
     {
