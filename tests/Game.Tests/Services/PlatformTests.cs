@@ -3,9 +3,8 @@ using Engine.Scene;
 using Engine.Storage;
 using Game;
 
-namespace Game.Tests.Platform;
+namespace Game.Tests.Services;
 
-using Platform = Game.Platform;
 
 public class PlatformTests
 {

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Game;
+
+/// <summary>Battle input as the driving code reads it, filled every fixed step by the joystick.</summary>
+public sealed class GameLogicControl
+{
+    private static GameLogicControl? _instance;
+
+    public bool isJoyStickPressed;
+    public Vector2 joyStickDir;
+    public Vector2 joystickend;
+    public float gameTime;
+    public readonly Dictionary<string, MybuttonControl> buttonDictionary = new();
+
+    public static GameLogicControl getInstance() => _instance ??= new GameLogicControl();
+
+    public static void diospose() => _instance = null;
+}
+
+/// <summary>A battle button's state as the driving code sees it.</summary>
+public class MybuttonControl
+{
+    public bool button_pressed;
+    public bool button_pressed_once;
+}
