@@ -158,6 +158,9 @@ public static class MyGameData
         else
         {
             playerItemManager.initTest();
+            // The starting purse and sound switches go into the save too, so it is complete from the first run.
+            MyPrefsControl.writePlayerInfo();
+            MyPrefsControl.writeSound();
         }
         playerChests = new Chest[5];
         if (!firstRun)
