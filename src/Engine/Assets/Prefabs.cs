@@ -7,7 +7,12 @@ public static class Prefabs
 {
     private static readonly Dictionary<string, Func<Node>> Builders = new();
 
-    public static void Register(string path, Func<Node> builder) => Builders[path] = builder;
+    public static void Register(string path, Func<Node> builder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(builder);
+        Builders[path] = builder;
+    }
 
     public static bool Has(string path) => Builders.ContainsKey(path);
 
@@ -17,7 +22,7 @@ public static class Prefabs
     public static Node Instantiate(string path)
     {
         if (!Builders.TryGetValue(path, out var builder)) throw new KeyNotFoundException($"No template is registered as '{path}'.");
-        return builder();
+        return builder() ?? throw new InvalidOperationException($"The template '{path}' built no node.");
     }
 
     public static Node Instantiate(string path, Node parent, bool worldPositionStays = false)

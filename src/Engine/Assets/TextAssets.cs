@@ -13,13 +13,15 @@ public static class TextAssets
     public static string FilePath(string assetPath) =>
         System.IO.Path.Combine(Root, assetPath.Replace('/', System.IO.Path.DirectorySeparatorChar) + ".txt");
 
-    public static bool Exists(string assetPath) => Cache.ContainsKey(assetPath) || File.Exists(FilePath(assetPath));
+    public static bool Exists(string assetPath) =>
+        IsInside(assetPath) && (Cache.ContainsKey(assetPath) || File.Exists(FilePath(assetPath)));
 
     /// <summary>The asset's text; a missing asset is a fault of the packaged data.</summary>
     public static string Load(string assetPath)
     {
+        ArgumentNullException.ThrowIfNull(assetPath);
         if (Cache.TryGetValue(assetPath, out var text)) return text;
-        if (assetPath.Contains("..")) throw new ArgumentException($"Asset path '{assetPath}' leaves the resources folder.");
+        if (!IsInside(assetPath)) throw new ArgumentException($"Asset path '{assetPath}' must be a relative path inside the resources folder.", nameof(assetPath));
         string file = FilePath(assetPath);
         if (!File.Exists(file)) throw new FileNotFoundException($"Packaged asset '{assetPath}' is missing (looked for {file}).", file);
         text = File.ReadAllText(file);
@@ -28,4 +30,12 @@ public static class TextAssets
     }
 
     public static void ClearCache() => Cache.Clear();
+
+    // Paths are relative with '/' between folders; an absolute path or ".." would read
+    // outside the packaged resources.
+    private static bool IsInside(string? assetPath) =>
+        !string.IsNullOrEmpty(assetPath)
+        && !System.IO.Path.IsPathRooted(assetPath)
+        && assetPath[0] != '/' && assetPath[0] != '\\'
+        && !assetPath.Replace('\\', '/').Split('/').Contains("..");
 }

@@ -16,8 +16,10 @@ namespace Engine.Scene;
 ///   OnDestroy   when it is destroyed (only if Awake ran).
 /// One frame: fixed steps (components, then the physics step, then contact and trigger
 /// callbacks, then fixed-time routines), frame routines, tweens, Update, LateUpdate, drawing.
-/// Destroy takes effect at the end of the current step or frame. Routines started on a
-/// component stop when it is destroyed or its node is deactivated.
+/// Destroy takes effect at the end of the current step or frame: until then the component
+/// and its node are still there to be found and read, but they get no more Start, updates
+/// or routine steps; then OnDisable and OnDestroy run. Routines started on a component stop
+/// when it is destroyed or its node is deactivated (not when it is only disabled).
 /// </summary>
 public abstract class Component
 {
@@ -30,7 +32,13 @@ public abstract class Component
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; set; }
+    internal bool DestroyCalled { get; set; }
     internal int Order { get; set; }
+
+    /// <summary>Slot in the world's component list (kept by the world).</summary>
+    internal int Index { get; set; } = -1;
+
+    internal bool IsAttached => Node != null;
 
     public bool Enabled
     {
@@ -39,12 +47,16 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            World.OnComponentEnabledChanged(this);
+            // Set before it is added: AddComponent reads the flag.
+            if (Node != null) World.OnComponentEnabledChanged(this);
         }
     }
 
     /// <summary>Enabled and on an active node.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Node.ActiveInHierarchy;
+
+    /// <summary>Gets Start and updates: active, enabled, and not waiting to be destroyed.</summary>
+    internal bool CanUpdate => _enabled && !IsDestroyed && !DestroyPending && Node.IsLiveAndActive;
 
     internal void Attach(Node node) => Node = node;
 

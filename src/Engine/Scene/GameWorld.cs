@@ -17,10 +17,13 @@ public sealed class GameWorld
     private readonly List<Component> _pendingStart = new();
     private readonly List<Node> _destroyNodes = new();
     private readonly List<Component> _destroyComponents = new();
+    private readonly List<Node> _teardownNodes = new();
     private int _componentCounter;
     private int _removedComponents;
     private double _accumulator;
+    private double _maxCatchUp = 0.25;
     private bool _quitting;
+    private bool _processingDestroys;
 
     public GameWorld(IClockSource? clockSource = null)
     {
@@ -48,8 +51,19 @@ public sealed class GameWorld
     public Tweener Tweens { get; }
     public SceneManager Scenes { get; }
 
-    /// <summary>Longest stretch of scaled time the fixed step catches up in one frame.</summary>
-    public double MaxCatchUp { get; set; } = 0.25;
+    /// <summary>
+    /// Longest stretch of scaled time one frame may cover. A slower frame is clamped to it,
+    /// so the fixed steps never spiral and frame time and fixed time stay within a step.
+    /// </summary>
+    public double MaxCatchUp
+    {
+        get => _maxCatchUp;
+        set
+        {
+            if (!(value > 0) || double.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The catch-up cap must be a positive number of seconds.");
+            _maxCatchUp = value;
+        }
+    }
 
     /// <summary>Stepped once per fixed step, after the components' FixedUpdate.</summary>
     public IFixedStepSystem? Physics { get; set; }
@@ -66,9 +80,9 @@ public sealed class GameWorld
     /// <summary>Runs one frame of the given real duration.</summary>
     public void Tick(float frameSeconds)
     {
-        Clock.BeginFrame(frameSeconds);
-        _accumulator += Clock.DeltaTime;
-        if (_accumulator > MaxCatchUp) _accumulator = MaxCatchUp;
+        if (!float.IsFinite(frameSeconds)) throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame must last a finite number of seconds.");
+        Clock.BeginFrame(frameSeconds, (float)_maxCatchUp);
+        _accumulator += Clock.FrameDeltaTime;
         double step = Clock.FixedDeltaTime;
         while (_accumulator >= step - 1e-9)
         {
@@ -79,18 +93,18 @@ public sealed class GameWorld
 
         RunPendingStarts();
         Routines.RunFrame();
-        Tweens.Update(Clock.UnscaledDeltaTime, Clock.DeltaTime);
+        Tweens.Update(Clock.UnscaledDeltaTime, Clock.FrameDeltaTime);
         int count = _components.Count;
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c != null && c.Started && c.IsActiveAndEnabled) c.Update();
+            if (c != null && c.Started && c.CanUpdate) c.Update();
         }
         count = _components.Count;
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c != null && c.Started && c.IsActiveAndEnabled) c.LateUpdate();
+            if (c != null && c.Started && c.CanUpdate) c.LateUpdate();
         }
         FrameEnded?.Invoke(Clock.UnscaledDeltaTime);
         ProcessDestroys();
@@ -107,7 +121,7 @@ public sealed class GameWorld
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c != null && c.Started && c.IsActiveAndEnabled) c.FixedUpdate();
+            if (c != null && c.Started && c.CanUpdate) c.FixedUpdate();
         }
         Physics?.Step((float)Clock.FixedDeltaTime);
         Routines.RunFixed();
@@ -117,10 +131,11 @@ public sealed class GameWorld
 
     private void RunPendingStarts()
     {
+        // Start may enable or add more components; they join this pass.
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
-            if (!c.Started && c.IsActiveAndEnabled)
+            if (!c.Started && c.CanUpdate)
             {
                 c.Started = true;
                 c.Start();
@@ -163,12 +178,14 @@ public sealed class GameWorld
     internal void OnComponentAdded(Component c)
     {
         c.Order = _componentCounter++;
+        c.Index = _components.Count;
         _components.Add(c);
         if (c.Node.ActiveInHierarchy)
         {
             c.Awoken = true;
             c.Awake();
-            if (c.Enabled && !c.IsDestroyed && !c.DestroyPending && c.Node.ActiveInHierarchy) CallEnable(c);
+            // Awake may disable it, deactivate the node or destroy it.
+            if (c.CanUpdate) CallEnable(c);
         }
     }
 
@@ -190,8 +207,14 @@ public sealed class GameWorld
     internal void OnComponentEnabledChanged(Component c)
     {
         if (c.IsDestroyed || !c.Awoken || !c.Node.ActiveInHierarchy) return;
-        if (c.Enabled) CallEnable(c);
-        else CallDisable(c);
+        if (c.Enabled)
+        {
+            if (c.CanUpdate) CallEnable(c);
+        }
+        else
+        {
+            CallDisable(c);
+        }
     }
 
     internal void OnActivityChanged(Node node, bool active)
@@ -207,7 +230,7 @@ public sealed class GameWorld
                     c.Awoken = true;
                     c.Awake();
                 }
-                if (c.Enabled && !c.IsDestroyed && node.ActiveInHierarchy) CallEnable(c);
+                if (c.CanUpdate) CallEnable(c);
             }
             else
             {
@@ -223,6 +246,7 @@ public sealed class GameWorld
 
     public void Destroy(Node node)
     {
+        ArgumentNullException.ThrowIfNull(node);
         if (node.IsDestroyed || node.DestroyPending) return;
         node.DestroyPending = true;
         _destroyNodes.Add(node);
@@ -230,6 +254,7 @@ public sealed class GameWorld
 
     public void Destroy(Component c)
     {
+        ArgumentNullException.ThrowIfNull(c);
         if (c.IsDestroyed || c.DestroyPending) return;
         c.DestroyPending = true;
         _destroyComponents.Add(c);
@@ -238,66 +263,138 @@ public sealed class GameWorld
     /// <summary>Carries out every pending destroy now (end of a step or frame, scene loads).</summary>
     public void ProcessDestroys()
     {
-        while (_destroyNodes.Count > 0 || _destroyComponents.Count > 0)
+        // A callback that asks for this again is served by the loop already running.
+        if (_processingDestroys) return;
+        _processingDestroys = true;
+        try
         {
-            if (_destroyComponents.Count > 0)
+            while (_destroyNodes.Count > 0 || _destroyComponents.Count > 0)
             {
-                var comps = _destroyComponents.ToArray();
+                // Callbacks may queue more; the loops read the counts afresh. On an exception
+                // the lists keep their entries and finished ones are skipped next time.
+                for (int i = 0; i < _destroyComponents.Count; i++) DestroyComponentNow(_destroyComponents[i]);
                 _destroyComponents.Clear();
-                foreach (var c in comps) DestroyComponentNow(c);
-            }
-            if (_destroyNodes.Count > 0)
-            {
-                var nodes = _destroyNodes.ToArray();
-                _destroyNodes.Clear();
-                foreach (var n in nodes)
+                for (int i = 0; i < _destroyNodes.Count; i++)
                 {
-                    if (n.IsDestroyed) continue;
-                    DestroyNodeNow(n);
-                    n.DetachFromParentForDestroy();
+                    var n = _destroyNodes[i];
+                    if (!n.IsDestroyed) DestroyNodeNow(n);
                 }
+                _destroyNodes.Clear();
             }
+        }
+        finally
+        {
+            _processingDestroys = false;
         }
     }
 
+    /// <summary>
+    /// Tears down a subtree the way a deactivation then a destroy would: OnDisable on every
+    /// component, then OnDestroy on every component (siblings can still be found), then removal.
+    /// </summary>
     private void DestroyNodeNow(Node node)
     {
-        foreach (var child in node.Children.ToArray()) DestroyNodeNow(child);
-        foreach (var c in node.ComponentList.ToArray()) DestroyComponentNow(c);
-        node.IsDestroyed = true;
+        var nodes = _teardownNodes;
+        nodes.Clear();
+        CollectSubtree(node, nodes);
+        try
+        {
+            for (int i = 0; i < nodes.Count; i++)
+            {
+                var comps = nodes[i].ComponentList;
+                for (int k = 0; k < comps.Count; k++)
+                {
+                    var c = comps[k];
+                    if (c.IsDestroyed) continue;
+                    CallDisable(c);
+                    Routines.StopAll(c);
+                    Tweens.KillOwner(c);
+                }
+            }
+            for (int i = 0; i < nodes.Count; i++)
+            {
+                var comps = nodes[i].ComponentList;
+                for (int k = 0; k < comps.Count; k++)
+                {
+                    var c = comps[k];
+                    if (!c.IsDestroyed && c.Awoken && !c.DestroyCalled)
+                    {
+                        c.DestroyCalled = true;
+                        c.OnDestroy();
+                    }
+                }
+            }
+        }
+        finally
+        {
+            for (int i = 0; i < nodes.Count; i++)
+            {
+                var n = nodes[i];
+                var comps = n.ComponentList;
+                for (int k = 0; k < comps.Count; k++) MarkDestroyed(comps[k]);
+                comps.Clear();
+                n.IsDestroyed = true;
+            }
+            nodes.Clear();
+            node.DetachFromParentForDestroy();
+        }
+    }
+
+    private static void CollectSubtree(Node node, List<Node> into)
+    {
+        if (node.IsDestroyed) return;
+        node.Destroying = true;
+        into.Add(node);
+        var kids = node.ChildList;
+        for (int i = 0; i < kids.Count; i++) CollectSubtree(kids[i], into);
     }
 
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
-        CallDisable(c);
-        Routines.StopAll(c);
-        Tweens.KillOwner(c);
+        try
+        {
+            CallDisable(c);
+            Routines.StopAll(c);
+            Tweens.KillOwner(c);
+            if (c.Awoken && !c.DestroyCalled)
+            {
+                c.DestroyCalled = true;
+                c.OnDestroy();
+            }
+        }
+        finally
+        {
+            MarkDestroyed(c);
+            c.Node.ComponentList.Remove(c);
+        }
+    }
+
+    private void MarkDestroyed(Component c)
+    {
+        if (c.IsDestroyed) return;
         c.IsDestroyed = true;
-        if (c.Awoken) c.OnDestroy();
-        c.Node.ComponentList.Remove(c);
-        int idx = IndexOfComponent(c);
-        if (idx >= 0)
+        int idx = c.Index;
+        if (idx >= 0 && idx < _components.Count && ReferenceEquals(_components[idx], c))
         {
             _components[idx] = null;
             _removedComponents++;
         }
-    }
-
-    private int IndexOfComponent(Component c)
-    {
-        // Components are appended in Order; search from the back where new ones are.
-        for (int i = _components.Count - 1; i >= 0; i--)
-        {
-            if (ReferenceEquals(_components[i], c)) return i;
-        }
-        return -1;
+        c.Index = -1;
     }
 
     private void Compact()
     {
         if (_removedComponents == 0) return;
-        _components.RemoveAll(c => c == null);
+        int write = 0;
+        for (int read = 0; read < _components.Count; read++)
+        {
+            var c = _components[read];
+            if (c == null) continue;
+            c.Index = write;
+            _components[write++] = c;
+        }
+        _components.RemoveRange(write, _components.Count - write);
         _removedComponents = 0;
     }
 
@@ -316,6 +413,9 @@ public sealed class GameWorld
     /// <summary>First active node with the name, or the node at a path "a/b/c" from a root.</summary>
     public Node? FindNode(string nameOrPath)
     {
+        ArgumentNullException.ThrowIfNull(nameOrPath);
+        // A leading slash only says the path starts at a root.
+        if (nameOrPath.StartsWith('/')) nameOrPath = nameOrPath[1..];
         int slash = nameOrPath.IndexOf('/');
         if (slash >= 0)
         {

@@ -27,6 +27,8 @@ public static class Layers
     /// <summary>Layer number of a name, or -1 when no layer has that name.</summary>
     public static int NameToLayer(string name)
     {
+        // Unnamed layers hold null, which must not match a null name.
+        if (string.IsNullOrEmpty(name)) return -1;
         for (int i = 0; i < Names.Length; i++)
         {
             if (Names[i] == name) return i;

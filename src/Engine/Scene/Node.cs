@@ -18,14 +18,17 @@ public sealed class Node
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
     private bool _activeSelf = true;
+    private int _layer;
 
     public Node(string name = "Node", Node? parent = null)
-        : this(GameWorld.Current, name, parent)
+        : this(parent?.World ?? GameWorld.Current, name, parent)
     {
     }
 
     public Node(GameWorld world, string name, Node? parent = null)
     {
+        ArgumentNullException.ThrowIfNull(world);
+        if (parent != null && parent.World != world) throw new InvalidOperationException($"Cannot make '{name}' under '{parent.Name}' of another world.");
         World = world;
         Name = name;
         world.RegisterRoot(this);
@@ -35,9 +38,23 @@ public sealed class Node
     public GameWorld World { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
+
+    /// <summary>Layer 0 to 31 (see <see cref="Layers"/>).</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, $"Layer of '{Name}' must be 0 to 31 (an unknown layer name gives -1).");
+            _layer = value;
+        }
+    }
+
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
+
+    /// <summary>Set while the world tears this node down; no components may join it then.</summary>
+    internal bool Destroying { get; set; }
 
     /// <summary>Set on a root node that must survive scene loads.</summary>
     public bool Persistent { get; internal set; }
@@ -47,6 +64,7 @@ public sealed class Node
     public int ChildCount => _children.Count;
     public Node GetChild(int index) => _children[index];
     internal List<Component> ComponentList => _components;
+    internal List<Node> ChildList => _children;
     public IReadOnlyList<Component> Components => _components;
 
     public Node Root
@@ -75,6 +93,23 @@ public sealed class Node
         }
     }
 
+    /// <summary>
+    /// Active in the hierarchy and neither it nor an ancestor waits to be destroyed: only
+    /// such nodes get updates and routine steps.
+    /// </summary>
+    internal bool IsLiveAndActive
+    {
+        get
+        {
+            if (IsDestroyed) return false;
+            for (var n = this; n != null; n = n._parent)
+            {
+                if (!n._activeSelf || n.DestroyPending) return false;
+            }
+            return true;
+        }
+    }
+
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
@@ -89,8 +124,11 @@ public sealed class Node
     public void SetParent(Node? parent, bool worldPositionStays = true)
     {
         if (parent == _parent) return;
+        if (IsDestroyed || Destroying) throw new InvalidOperationException($"Node '{Name}' is destroyed.");
         if (parent != null)
         {
+            if (parent.World != World) throw new InvalidOperationException($"Cannot parent '{Name}' under '{parent.Name}' of another world.");
+            if (parent.IsDestroyed || parent.Destroying) throw new InvalidOperationException($"Cannot parent '{Name}' under the destroyed node '{parent.Name}'.");
             for (var p = parent; p != null; p = p._parent)
             {
                 if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent.Name}'.");
@@ -135,6 +173,7 @@ public sealed class Node
     /// <summary>Finds a descendant by a slash-separated path of child names ("a/b/c").</summary>
     public Node? Find(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
         var node = this;
         int start = 0;
         while (start <= path.Length)
@@ -215,7 +254,9 @@ public sealed class Node
 
     private void AttachComponent(Component c)
     {
-        if (IsDestroyed) throw new InvalidOperationException($"Node '{Name}' is destroyed.");
+        ArgumentNullException.ThrowIfNull(c);
+        if (IsDestroyed || Destroying) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to '{Name}': the node is destroyed.");
+        if (c.IsAttached) throw new InvalidOperationException($"{c.GetType().Name} is already on node '{c.Node.Name}'.");
         c.Attach(this);
         _components.Add(c);
         World.OnComponentAdded(c);
@@ -368,6 +409,7 @@ public sealed class Node
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
     public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
     public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, LocalToWorld);
+    public Vector3 InverseTransformVector(Vector3 v) => Vector3.TransformNormal(v, WorldToLocal);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {

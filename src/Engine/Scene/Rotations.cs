@@ -31,31 +31,34 @@ public static class Rotations
     /// <summary>Euler angles in degrees, each in [0, 360), such that Euler(result) == q.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
-        float x = q.X, y = q.Y, z = q.Z, w = q.W;
-        float m12 = 2f * (y * z - w * x);
-        float m10 = 2f * (x * y + w * z);
-        float m11 = 1f - 2f * (x * x + z * z);
-        float m02 = 2f * (x * z + w * y);
-        float m22 = 1f - 2f * (x * x + y * y);
-        float sa = Math.Clamp(-m12, -1f, 1f);
-        float ax, ay, az;
-        if (MathF.Abs(sa) < 0.99999f)
+        // Worked in double with the homogeneous matrix terms, which do not assume a unit
+        // quaternion: near straight up or down the yaw and roll terms are tiny, and the
+        // rounding of a float normalisation would swamp them.
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        double m12 = 2.0 * (y * z - w * x);
+        double m10 = 2.0 * (x * y + w * z);
+        double m11 = w * w - x * x + y * y - z * z;
+        double m02 = 2.0 * (x * z + w * y);
+        double m22 = w * w - x * x - y * y + z * z;
+        double cosX = Math.Sqrt(m10 * m10 + m11 * m11);
+        double ax, ay, az;
+        if (cosX > 1e-9 * (w * w + x * x + y * y + z * z))
         {
-            ax = MathF.Asin(sa);
-            ay = MathF.Atan2(m02, m22);
-            az = MathF.Atan2(m10, m11);
+            ax = Math.Atan2(-m12, cosX);
+            ay = Math.Atan2(m02, m22);
+            az = Math.Atan2(m10, m11);
         }
         else
         {
             // Looking straight up or down: fold the roll into the yaw.
-            float m00 = 1f - 2f * (y * y + z * z);
-            float m20 = 2f * (x * z - w * y);
-            ax = MathF.Asin(sa);
-            ay = MathF.Atan2(-m20, m00);
-            az = 0f;
+            double m00 = w * w + x * x - y * y - z * z;
+            double m20 = 2.0 * (x * z - w * y);
+            ax = -m12 > 0 ? Math.PI / 2 : -Math.PI / 2;
+            ay = Math.Atan2(-m20, m00);
+            az = 0.0;
         }
-        return new Vector3(Wrap360(ax * Rad2Deg), Wrap360(ay * Rad2Deg), Wrap360(az * Rad2Deg));
+        const double toDeg = 180.0 / Math.PI;
+        return new Vector3(Wrap360((float)(ax * toDeg)), Wrap360((float)(ay * toDeg)), Wrap360((float)(az * toDeg)));
     }
 
     public static float Wrap360(float degrees)
@@ -92,7 +95,14 @@ public static class Rotations
     /// <summary>Angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float d = MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b)));
-        return 2f * MathF.Acos(MathF.Min(d, 1f)) * Rad2Deg;
+        // Half-angle from the chord, not acos of the dot: acos loses small angles in float.
+        a = Quaternion.Normalize(a);
+        b = Quaternion.Normalize(b);
+        if (Quaternion.Dot(a, b) < 0f) b = Quaternion.Negate(b);
+        double dx = a.X - b.X, dy = a.Y - b.Y, dz = a.Z - b.Z, dw = a.W - b.W;
+        double sx = a.X + b.X, sy = a.Y + b.Y, sz = a.Z + b.Z, sw = a.W + b.W;
+        double chord = Math.Sqrt(dx * dx + dy * dy + dz * dz + dw * dw);
+        double sum = Math.Sqrt(sx * sx + sy * sy + sz * sz + sw * sw);
+        return (float)(4.0 * Math.Atan2(chord, sum) * (180.0 / Math.PI));
     }
 }

@@ -4,6 +4,7 @@ namespace Engine.Time;
 public sealed class GameClock
 {
     private float _timeScale = 1f;
+    private float _fixedDeltaTime = 0.02f;
 
     public GameClock(IClockSource source) => Source = source;
 
@@ -12,12 +13,25 @@ public sealed class GameClock
     public DateTime LocalNow => Source.LocalNow;
 
     /// <summary>Length of a fixed step in seconds of scaled time.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed step must be a positive number of seconds.");
+            _fixedDeltaTime = value;
+        }
+    }
 
+    /// <summary>Speed of scaled time; 0 stops it (negative values count as 0).</summary>
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f ? 0f : value;
+        set
+        {
+            if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be a finite number.");
+            _timeScale = value < 0f ? 0f : value;
+        }
     }
 
     /// <summary>Scaled time of this frame; inside a fixed step, the fixed step.</summary>
@@ -36,11 +50,12 @@ public sealed class GameClock
     public long FixedStepCount { get; private set; }
     public bool InFixedStep { get; private set; }
 
-    internal void BeginFrame(float realSeconds)
+    /// <summary>Starts a frame; the scaled time of one frame is capped so a stall never spirals.</summary>
+    internal void BeginFrame(float realSeconds, float maxScaledSeconds = float.PositiveInfinity)
     {
         if (realSeconds < 0f) realSeconds = 0f;
         UnscaledDeltaTime = realSeconds;
-        FrameDeltaTime = realSeconds * _timeScale;
+        FrameDeltaTime = MathF.Min(realSeconds * _timeScale, maxScaledSeconds);
         UnscaledTime += realSeconds;
         FrameTime += FrameDeltaTime;
     }

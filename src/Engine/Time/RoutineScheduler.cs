@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Core;
 using Engine.Scene;
 
 namespace Engine.Time;
@@ -16,16 +17,20 @@ public sealed class RoutineScheduler
 
     public Routine Start(Component owner, IEnumerator body)
     {
-        if (owner.IsDestroyed) throw new InvalidOperationException("Cannot start a routine on a destroyed component.");
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(body);
+        if (owner.IsDestroyed) throw new InvalidOperationException($"Cannot start a routine on a destroyed {owner.GetType().Name}.");
         var r = new Routine(owner, body);
         if (!owner.Node.ActiveInHierarchy)
         {
+            Log.Warn($"routine not started: node '{owner.Node.Name}' of {owner.GetType().Name} is inactive");
             r.IsDone = true;
             return r;
         }
+        // Listed before its first step, so a StopAll from inside that step reaches it.
+        _routines.Add(r);
         // Like the platform the game was written for: run at once up to the first yield.
         Advance(r);
-        if (!r.IsDone) _routines.Add(r);
         return r;
     }
 
@@ -55,12 +60,14 @@ public sealed class RoutineScheduler
                 r.IsDone = true;
                 continue;
             }
+            // Its owner waits to be destroyed at the end of the step or frame: no more steps.
+            if (r.Owner.DestroyPending || !r.Owner.Node.IsLiveAndActive) continue;
             bool ready = r.Wait switch
             {
                 Routine.WaitKind.FixedStep => fixedPhase,
                 Routine.WaitKind.NextFrame => !fixedPhase,
-                Routine.WaitKind.ScaledTime => !fixedPhase && clock.FrameTime >= r.WaitUntilTime - 1e-7,
-                Routine.WaitKind.RealTime => !fixedPhase && clock.UnscaledTime >= r.WaitUntilTime - 1e-7,
+                Routine.WaitKind.ScaledTime => !fixedPhase && clock.FrameTime >= r.WaitUntilTime,
+                Routine.WaitKind.RealTime => !fixedPhase && clock.UnscaledTime >= r.WaitUntilTime,
                 Routine.WaitKind.Condition => !fixedPhase && r.WaitCondition!(),
                 Routine.WaitKind.OtherRoutine => !fixedPhase && r.WaitRoutine!.IsDone,
                 _ => false,
@@ -94,11 +101,11 @@ public sealed class RoutineScheduler
                     return;
                 case WaitForSeconds w:
                     r.Wait = Routine.WaitKind.ScaledTime;
-                    r.WaitUntilTime = clock.FrameTime + w.Seconds;
+                    r.WaitUntilTime = clock.FrameTime + w.Seconds - TimeTolerance.For(w.Seconds);
                     return;
                 case WaitForSecondsRealtime w:
                     r.Wait = Routine.WaitKind.RealTime;
-                    r.WaitUntilTime = clock.UnscaledTime + w.Seconds;
+                    r.WaitUntilTime = clock.UnscaledTime + w.Seconds - TimeTolerance.For(w.Seconds);
                     return;
                 case WaitForFixedUpdate:
                     r.Wait = Routine.WaitKind.FixedStep;

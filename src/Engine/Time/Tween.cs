@@ -23,11 +23,12 @@ public sealed class Tween
     internal Action<float>? ValueSetter;
     internal Vector3 From3, To3;
     internal float From1, To1;
-    internal float Elapsed;
+    internal double Elapsed;
     internal Action? Finished;
 
     internal Tween(TweenKind kind, float duration)
     {
+        if (!float.IsFinite(duration) || duration < 0f) throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween lasts zero or more seconds.");
         Kind = kind;
         Duration = duration;
     }
@@ -52,6 +53,7 @@ public sealed class Tween
 
     public Tween SetDelay(float seconds)
     {
+        if (!float.IsFinite(seconds) || seconds < 0f) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A tween's delay is zero or more seconds.");
         Delay = seconds;
         return this;
     }
@@ -103,19 +105,33 @@ public sealed class Tween
 
     /// <summary>Moves a node's local position to <paramref name="to"/>.</summary>
     public static Tween Position(Node node, Vector3 to, float duration) =>
-        node.World.Tweens.Add(new Tween(TweenKind.LocalPosition, duration) { TargetNode = node, From3 = node.LocalPosition, To3 = to });
+        Checked(node).World.Tweens.Add(new Tween(TweenKind.LocalPosition, duration) { TargetNode = node, From3 = node.LocalPosition, To3 = to });
 
     public static Tween WorldPosition(Node node, Vector3 to, float duration) =>
-        node.World.Tweens.Add(new Tween(TweenKind.Position, duration) { TargetNode = node, From3 = node.Position, To3 = to });
+        Checked(node).World.Tweens.Add(new Tween(TweenKind.Position, duration) { TargetNode = node, From3 = node.Position, To3 = to });
 
     public static Tween Scale(Node node, Vector3 to, float duration) =>
-        node.World.Tweens.Add(new Tween(TweenKind.LocalScale, duration) { TargetNode = node, From3 = node.LocalScale, To3 = to });
+        Checked(node).World.Tweens.Add(new Tween(TweenKind.LocalScale, duration) { TargetNode = node, From3 = node.LocalScale, To3 = to });
 
     public static Tween Scale(Node node, float to, float duration) => Scale(node, new Vector3(to), duration);
 
-    public static Tween Alpha(IAlphaTarget target, float to, float duration) =>
-        GameWorld.Current.Tweens.Add(new Tween(TweenKind.Alpha, duration) { AlphaTarget = target, From1 = target.Alpha, To1 = to });
+    public static Tween Alpha(IAlphaTarget target, float to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var world = target is Component { IsAttached: true } c ? c.World : GameWorld.Current;
+        return world.Tweens.Add(new Tween(TweenKind.Alpha, duration) { AlphaTarget = target, From1 = target.Alpha, To1 = to });
+    }
 
-    public static Tween Value(float from, float to, float duration, Action<float> setter) =>
-        GameWorld.Current.Tweens.Add(new Tween(TweenKind.Value, duration) { ValueSetter = setter, From1 = from, To1 = to });
+    public static Tween Value(float from, float to, float duration, Action<float> setter)
+    {
+        ArgumentNullException.ThrowIfNull(setter);
+        return GameWorld.Current.Tweens.Add(new Tween(TweenKind.Value, duration) { ValueSetter = setter, From1 = from, To1 = to });
+    }
+
+    private static Node Checked(Node node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        if (node.IsDestroyed) throw new InvalidOperationException($"Cannot tween the destroyed node '{node.Name}'.");
+        return node;
+    }
 }

@@ -16,12 +16,15 @@ public sealed class Tweener
         {
             foreach (var t in _tweens)
             {
-                if (!t.IsDone && t.Kind == tween.Kind && ReferenceEquals(t.Key, tween.Key)) t.IsDone = true;
+                if (!t.IsDone && Channel(t.Kind) == Channel(tween.Kind) && ReferenceEquals(t.Key, tween.Key)) t.IsDone = true;
             }
         }
         _tweens.Add(tween);
         return tween;
     }
+
+    // Local and world moves drive the same position, so one replaces the other.
+    private static TweenKind Channel(TweenKind kind) => kind == TweenKind.Position ? TweenKind.LocalPosition : kind;
 
     /// <summary>Stops every tween on the node (or alpha target); their callbacks do not run.</summary>
     public void Kill(object target)
@@ -57,17 +60,19 @@ public sealed class Tweener
         foreach (var t in _scratch)
         {
             if (t.IsDone) continue;
-            if (t.TargetNode != null && t.TargetNode.IsDestroyed)
+            if ((t.TargetNode != null && t.TargetNode.IsDestroyed) || t.AlphaTarget is Component { IsDestroyed: true })
             {
                 t.IsDone = true;
                 continue;
             }
             float dt = t.IgnoreTimeScale ? unscaledDt : scaledDt;
+            // Summed in double: a float sum of 144 frames of 1/144 s falls short of 1 s.
             t.Elapsed += dt;
-            float active = t.Elapsed - t.Delay;
-            if (active < 0f) continue;
-            float p = t.Duration <= 0f ? 1f : Math.Min(1f, active / t.Duration);
-            t.Apply(p);
+            double active = t.Elapsed - t.Delay;
+            if (active < -TimeTolerance.For(t.Delay)) continue;
+            double p = t.Duration <= 0f ? 1.0 : Math.Max(0.0, active) / t.Duration;
+            if (p >= 1.0 - 1e-5) p = 1.0;
+            t.Apply((float)p);
             if (p >= 1f)
             {
                 t.IsDone = true;
