@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.Core;
 using Engine.Scene;
+using Engine.Audio;
 using Engine.Storage;
 
 namespace Game;
@@ -17,6 +18,7 @@ public static class GameApp
         SqliteSettingsStore.Log = line => Log.Warn(line);
         Prefs.Open(new SqliteSettingsStore(dataDir));
         var world = GameWorld.Reset(clock);
+        world.FrameEnded += AudioSystem.Advance;
         RegisterScenes(world);
         return world;
     }
@@ -37,7 +39,8 @@ public static class GameApp
     public static void Shutdown(GameWorld world)
     {
         world.Quit();
-        Prefs.Store.Dispose();
+        // Closing the save: later calls (none in a real process) land in memory, never on a closed file.
+        Prefs.Open(new MemorySettingsStore());
     }
 
     /// <summary>Clears every game-wide static (a new process in tests).</summary>

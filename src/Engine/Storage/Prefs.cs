@@ -1,0 +1,27 @@
+namespace Engine.Storage;
+
+/// <summary>The settings store the game reads and writes through, by key.</summary>
+public static class Prefs
+{
+    public static ISettingsStore Store { get; private set; } = new MemorySettingsStore();
+
+    /// <summary>Makes <paramref name="store"/> the current store and disposes the previous one.</summary>
+    public static void Open(ISettingsStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var old = Store;
+        if (ReferenceEquals(old, store)) return;
+        Store = store;
+        old.Dispose();
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+}
