@@ -60,6 +60,30 @@ public abstract class Component
 
     internal void Attach(Node node) => Node = node;
 
+    /// <summary>
+    /// A copy of this component for a copied node: the fields are copied as they are (references
+    /// shared) and the engine's own state starts fresh. Components holding handles that must not
+    /// be shared (physics shapes, GPU data) reset them in <see cref="OnCloned"/>.
+    /// </summary>
+    internal Component CloneDetached()
+    {
+        var c = (Component)MemberwiseClone();
+        c.Node = null!;
+        c.IsDestroyed = false;
+        c.DestroyPending = false;
+        c.Awoken = false;
+        c.Started = false;
+        c.EnabledCalled = false;
+        c.DestroyCalled = false;
+        c.Order = 0;
+        c.Index = -1;
+        c.OnCloned(this);
+        return c;
+    }
+
+    /// <summary>Called on a fresh copy, before it is attached, to drop state that must not be shared.</summary>
+    protected virtual void OnCloned(Component original) { }
+
     public virtual void Awake() { }
     public virtual void OnEnable() { }
     public virtual void Start() { }

@@ -236,6 +236,42 @@ public sealed class Node
         foreach (var c in _children) c.SetLayerRecursively(layer);
     }
 
+    /// <summary>
+    /// A copy of this node and its subtree with copies of their components, as a new root
+    /// (parent it where it belongs). The copy keeps the active flags of the original.
+    /// </summary>
+    public Node Clone()
+    {
+        var copy = CloneTree(null);
+        return copy;
+    }
+
+    private Node CloneTree(Node? parent)
+    {
+        var n = new Node(World, Name, parent)
+        {
+            Tag = Tag,
+            Layer = Layer,
+        };
+        n.LocalPosition = LocalPosition;
+        n.LocalRotation = LocalRotation;
+        n.LocalScale = LocalScale;
+        // The copy's root stays inactive while the tree is put together, so components wake
+        // only once it is whole; below the root the flags are copied as they are.
+        n._activeSelf = false;
+        foreach (var child in _children)
+        {
+            if (!child.IsDestroyed && !child.DestroyPending) child.CloneTree(n);
+        }
+        foreach (var c in _components)
+        {
+            if (!c.IsDestroyed && !c.DestroyPending) n.AttachComponent(c.CloneDetached());
+        }
+        if (parent != null) n._activeSelf = _activeSelf;
+        else if (_activeSelf) n.SetActive(true);
+        return n;
+    }
+
     // ---- components ----
 
     public T AddComponent<T>() where T : Component, new()

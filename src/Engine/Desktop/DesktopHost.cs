@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Scene;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+using PixelFormat = Raylib_cs.PixelFormat;
+using Raylib = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs a world in a raylib window: each frame it reads the devices into the input state, ticks the
+/// world with the real frame time (at most 0.1 s), draws the scene through its cameras, then the
+/// overlays, and keeps <see cref="Screen"/> at the window's size. Closing the window quits the world.
+/// </summary>
+public static class DesktopHost
+{
+    private const float MaxFrameSeconds = 0.1f;
+
+    private static int _context;
+
+    /// <summary>2D drawers called in order after the 3D scene every frame (the interface adds its own).</summary>
+    public static List<IOverlayDrawer> Overlays { get; } = new();
+
+    /// <summary>Figures of the last frame drawn.</summary>
+    public static FrameStats Stats { get; private set; }
+
+    /// <summary>Raised once a second with that second's figures (while running).</summary>
+    public static event Action<FrameStats>? SecondElapsed;
+
+    public static bool IsRunning { get; private set; }
+
+    /// <summary>Opens the window and runs until it is closed, the world quits or the options say stop.</summary>
+    public static void Run(GameWorld world, DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        options.Validate();
+        if (IsRunning) throw new InvalidOperationException("The desktop host is already running a window.");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Fullscreen ? 0 : options.Width, options.Fullscreen ? 0 : options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (no display? On Linux set DISPLAY or run under Xvfb).");
+
+        IsRunning = true;
+        AudioOutput? audio = null;
+        SceneRenderer? renderer = null;
+        try
+        {
+            // Escape is the game's back key, not a way out of the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 200);
+            if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+            if (options.Audio)
+            {
+                audio = AudioOutput.TryOpen();
+                if (audio != null) AudioSystem.Output = audio;
+            }
+            renderer = new SceneRenderer(++_context);
+            Loop(world, options, renderer);
+        }
+        finally
+        {
+            if (!world.IsQuitting) world.Quit();
+            renderer?.Unload();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+            IsRunning = false;
+        }
+    }
+
+    private static void Loop(GameWorld world, DesktopOptions options, SceneRenderer renderer)
+    {
+        var clock = Stopwatch.StartNew();
+        bool focused = Raylib.IsWindowFocused();
+        bool shotTaken = false;
+        double nextSecond = 1.0;
+        int frames = 0;
+        float tickMs = 0f, drawMs = 0f;
+        long drawBytes = 0;
+
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            double now = clock.Elapsed.TotalSeconds;
+            if (options.MaxSeconds is { } max && now >= max) break;
+
+            Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+            Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                world.SetFocus(focused);
+            }
+
+            DesktopInput.Poll(Screen.Height);
+
+            long t0 = Stopwatch.GetTimestamp();
+            world.Tick(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+            long t1 = Stopwatch.GetTimestamp();
+            if (world.IsQuitting) break;
+
+            long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginDrawing();
+            renderer.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(Screen.Width, Screen.Height);
+            Rlgl.DrawRenderBatchActive();
+            long t2 = Stopwatch.GetTimestamp();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+
+            bool exitNow = false;
+            if (!shotTaken && options.ScreenshotPath != null && clock.Elapsed.TotalSeconds >= options.ScreenshotAfterSeconds)
+            {
+                shotTaken = true;
+                WriteScreenshot(options.ScreenshotPath);
+                exitNow = options.ExitAfterScreenshot;
+            }
+            Raylib.EndDrawing();
+
+            tickMs += (float)Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            drawMs += (float)Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            drawBytes += allocated;
+            frames++;
+            Stats = new FrameStats(Raylib.GetFPS(), renderer.DrawCalls, renderer.Triangles, renderer.Culled, renderer.ParticlesDrawn,
+                (float)Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, (float)Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
+                Raylib.GetFrameTime() * 1000f, allocated);
+            if (clock.Elapsed.TotalSeconds >= nextSecond)
+            {
+                var second = Stats with { Fps = frames, TickMilliseconds = tickMs / frames, DrawMilliseconds = drawMs / frames, DrawAllocatedBytes = drawBytes };
+                if (options.PrintFps)
+                    Log.Info($"fps {second.Fps}  draws {second.DrawCalls}  triangles {second.Triangles}  culled {second.Culled}  particles {second.Particles}  tick {second.TickMilliseconds:0.00} ms  draw {second.DrawMilliseconds:0.00} ms  draw alloc {second.DrawAllocatedBytes} B/s");
+                SecondElapsed?.Invoke(second);
+                frames = 0;
+                tickMs = drawMs = 0f;
+                drawBytes = 0;
+                nextSecond = Math.Floor(clock.Elapsed.TotalSeconds) + 1.0;
+            }
+            if (exitNow) break;
+        }
+    }
+
+    /// <summary>Writes the frame drawn so far as a PNG (before the buffers swap, so it is complete).</summary>
+    private static void WriteScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) Log.Error($"Could not write the screenshot '{full}'.");
+            else Log.Info($"Screenshot written to {full}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Loads an image file (PNG and the like) as RGBA bytes; needs no window.</summary>
+    public static unsafe PixelImage ReadPixels(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!File.Exists(path)) throw new FileNotFoundException($"No image at '{path}'.", path);
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) throw new InvalidDataException($"'{path}' is not an image raylib can read.");
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return new PixelImage(image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

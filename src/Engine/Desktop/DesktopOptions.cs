@@ -1,0 +1,43 @@
+namespace Engine.Desktop;
+
+/// <summary>How <see cref="DesktopHost.Run"/> opens and runs the window.</summary>
+public sealed class DesktopOptions
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 768;
+    public bool Fullscreen { get; set; }
+    public string Title { get; set; } = "BattleCars";
+
+    /// <summary>Frames a second the loop aims at; 0 runs as fast as it can (for measuring).</summary>
+    public int TargetFps { get; set; } = 60;
+
+    /// <summary>Waits for the display's refresh between frames.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Opens the sound device and plays the game's sources through it.</summary>
+    public bool Audio { get; set; } = true;
+
+    /// <summary>A PNG of the frame is written here once <see cref="ScreenshotAfterSeconds"/> of real time have passed.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    public float ScreenshotAfterSeconds { get; set; } = 3f;
+
+    /// <summary>Closes the window once the screenshot is written.</summary>
+    public bool ExitAfterScreenshot { get; set; }
+
+    /// <summary>Closes the window after this much real time (null: runs until closed).</summary>
+    public float? MaxSeconds { get; set; }
+
+    /// <summary>Writes frames a second and drawing figures to the log once a second.</summary>
+    public bool PrintFps { get; set; }
+
+    internal void Validate()
+    {
+        if (!Fullscreen && (Width <= 0 || Height <= 0)) throw new ArgumentOutOfRangeException(nameof(Width), $"The window must be at least 1 x 1 pixels, not {Width} x {Height}.");
+        if (TargetFps < 0) throw new ArgumentOutOfRangeException(nameof(TargetFps), TargetFps, "The frame rate target cannot be negative (0 runs unlimited).");
+        if (!float.IsFinite(ScreenshotAfterSeconds) || ScreenshotAfterSeconds < 0f) throw new ArgumentOutOfRangeException(nameof(ScreenshotAfterSeconds), ScreenshotAfterSeconds, "The screenshot time must be a finite number of seconds from 0.");
+        if (MaxSeconds is { } m && (!float.IsFinite(m) || m < 0f)) throw new ArgumentOutOfRangeException(nameof(MaxSeconds), m, "The running time must be a finite number of seconds from 0.");
+        if (ScreenshotPath != null && string.IsNullOrWhiteSpace(ScreenshotPath)) throw new ArgumentException("The screenshot path is empty.", nameof(ScreenshotPath));
+        if (ExitAfterScreenshot && ScreenshotPath == null) throw new ArgumentException("ExitAfterScreenshot needs a ScreenshotPath.", nameof(ExitAfterScreenshot));
+    }
+}

@@ -1,0 +1,7 @@
+namespace Engine.Desktop;
+
+/// <summary>Draws 2D over the finished 3D frame (the interface), in screen pixels with raylib's top-left origin.</summary>
+public interface IOverlayDrawer
+{
+    void Draw(int screenWidth, int screenHeight);
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Raylib = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using UniformType = Raylib_cs.ShaderUniformDataType;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The one shader meshes are drawn with: a directional light plus ambient (brighter from the sky),
+/// the material colour times an optional pattern, emission on top, or unlit. Lighting is worked in
+/// world space, so the renderer's mirror does not touch it.
+/// </summary>
+internal sealed unsafe class MeshShader
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 uMvp;
+        uniform mat4 uNormal;
+        uniform vec4 uUv;
+        out vec3 vNormal;
+        out vec2 vUv;
+        void main()
+        {
+            vNormal = mat3(uNormal) * vertexNormal;
+            vUv = vertexTexCoord * uUv.xy + uUv.zw;
+            gl_Position = uMvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 vNormal;
+        in vec2 vUv;
+        uniform sampler2D uTexture;
+        uniform vec4 uColor;
+        uniform vec3 uEmission;
+        uniform vec2 uFlags;
+        uniform vec3 uLightDir;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = uColor;
+            if (uFlags.y > 0.5) base *= texture(uTexture, vUv);
+            vec3 rgb = base.rgb;
+            if (uFlags.x < 0.5)
+            {
+                vec3 n = normalize(vNormal);
+                float lambert = max(dot(n, -uLightDir), 0.0);
+                float sky = 0.75 + 0.25 * n.y;
+                rgb *= uAmbient * sky + uLightColor * lambert;
+            }
+            finalColor = vec4(rgb + uEmission, base.a);
+        }
+        """;
+
+    private readonly Raylib_cs.Shader _shader;
+    private readonly int _mvp, _normal, _uv, _color, _emission, _flags, _lightDir, _lightColor, _ambient, _texture;
+
+    public MeshShader()
+    {
+        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The mesh shader did not compile on this GL driver (see the raylib log above).");
+        _mvp = Location("uMvp");
+        _normal = Location("uNormal");
+        _uv = Location("uUv");
+        _color = Location("uColor");
+        _emission = Location("uEmission");
+        _flags = Location("uFlags");
+        _lightDir = Location("uLightDir");
+        _lightColor = Location("uLightColor");
+        _ambient = Location("uAmbient");
+        _texture = Location("uTexture");
+    }
+
+    private int Location(string name)
+    {
+        int loc = Raylib.GetShaderLocation(_shader, name);
+        if (loc < 0) throw new InvalidOperationException($"The mesh shader has no uniform '{name}'.");
+        return loc;
+    }
+
+    public void Begin(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
+    {
+        Rlgl.EnableShader(_shader.Id);
+        SetVec3(_lightDir, lightDirection);
+        SetVec3(_lightColor, lightColor);
+        SetVec3(_ambient, ambient);
+        int unit = 0;
+        Rlgl.SetUniform(_texture, &unit, (int)UniformType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    public void End() => Rlgl.DisableShader();
+
+    /// <summary>Matrices in System.Numerics row-vector form: clip = p * mvp; normals go through the inverse model matrix.</summary>
+    public void SetTransform(in Matrix4x4 mvp, in Matrix4x4 inverseModel)
+    {
+        // GL reads column vectors, raylib hands the matrix over as written: transpose the row-vector MVP.
+        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(mvp));
+        // n' = n * transpose(inverse(M)) as rows is inverse(M) * n as columns.
+        Rlgl.SetUniformMatrix(_normal, inverseModel);
+    }
+
+    public void SetSurface(Vector4 color, Vector3 emission, bool unlit, bool textured, Vector4 uv)
+    {
+        Rlgl.SetUniform(_color, &color, (int)UniformType.Vec4, 1);
+        SetVec3(_emission, emission);
+        var flags = new Vector2(unlit ? 1f : 0f, textured ? 1f : 0f);
+        Rlgl.SetUniform(_flags, &flags, (int)UniformType.Vec2, 1);
+        Rlgl.SetUniform(_uv, &uv, (int)UniformType.Vec4, 1);
+    }
+
+    private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)UniformType.Vec3, 1);
+
+    public void Unload() => Raylib.UnloadShader(_shader);
+}

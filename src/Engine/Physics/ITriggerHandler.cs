@@ -1,0 +1,13 @@
+namespace Engine.Physics;
+
+/// <summary>
+/// Implemented by a component that wants to hear when another collider starts or stops
+/// overlapping a collider on its node (or on the body its node carries), where at least one
+/// of the two is a trigger. Called after the physics step, once per overlapping pair.
+/// </summary>
+public interface ITriggerHandler
+{
+    void OnTriggerEnter(Collider other);
+
+    void OnTriggerExit(Collider other);
+}

@@ -1,0 +1,350 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Depth a fast body is left inside what its sweep found, so the next step sees the contact.</summary>
+    private const float SweepSlop = 0.02f;
+
+    /// <summary>
+    /// Advances the simulation by dt seconds (the fixed step) in two substeps, writes the
+    /// bodies' poses to their nodes and then calls the contact and trigger handlers.
+    /// </summary>
+    public void Step(float dt)
+    {
+        ThrowIfDisposed();
+        if (!(dt > 0f) || !float.IsFinite(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "A physics step must last a positive finite number of seconds.");
+        if (_stepping) throw new InvalidOperationException("The physics step was started again from inside a contact or trigger handler.");
+        _stepping = true;
+        try
+        {
+            SyncStructure(verifyBindings: true);
+            SyncPoses();
+            PrepareBodies(dt);
+            _world.Step(dt, false);
+            SweepFastBodies();
+            WriteBack();
+            MarkQueriesSynced();
+            _triggers.EndStep();
+            _contacts.EndStep();
+            DeliverEvents();
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    /// <summary>
+    /// Brings the simulation up to date with the scene now (new colliders, moved nodes); the
+    /// step and the first ray cast of each step or frame do this on their own.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        ThrowIfDisposed();
+        SyncStructure(verifyBindings: false);
+        SyncPoses();
+        MarkQueriesSynced();
+    }
+
+    private void SyncForQuery()
+    {
+        ThrowIfDisposed();
+        var clock = _game.Clock;
+        bool stale = clock.FrameCount != _syncFrame || clock.FixedStepCount != _syncFixedStep || clock.InFixedStep != _syncInFixed;
+        bool structural = _pendingBind.Count > 0 || _bindingsDirty || _shapesDirty || _massQueue.Count > 0;
+        if (!stale && !structural) return;
+        SyncStructure(verifyBindings: false);
+        SyncPoses();
+        MarkQueriesSynced();
+    }
+
+    private void MarkQueriesSynced()
+    {
+        var clock = _game.Clock;
+        _syncFrame = clock.FrameCount;
+        _syncFixedStep = clock.FixedStepCount;
+        _syncInFixed = clock.InFixedStep;
+    }
+
+    /// <summary>
+    /// Binds new colliders, moves colliders whose nearest body changed (a body was added or
+    /// removed, a node was re-parented), rebuilds shapes whose settings or scale changed and
+    /// updates mass properties.
+    /// </summary>
+    private void SyncStructure(bool verifyBindings)
+    {
+        if (verifyBindings || _bindingsDirty)
+        {
+            _bindingsDirty = false;
+            _pendingBind.Clear();
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                var owner = FindBody(c.Node);
+                var state = c.Body;
+                if (state != null && state.Owner == owner) continue;
+                if (state != null) Unbind(c, gone: false);
+                _pendingBind.Remove(c);
+                Bind(c, owner);
+            }
+            CheckDepths();
+        }
+        else if (_pendingBind.Count > 0)
+        {
+            for (int i = 0; i < _pendingBind.Count; i++)
+            {
+                var c = _pendingBind[i];
+                if (c.Registry == this && c.Body == null) Bind(c, FindBody(c.Node));
+            }
+            _pendingBind.Clear();
+        }
+
+        if (verifyBindings || _shapesDirty)
+        {
+            _shapesDirty = false;
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (c.Body == null) continue;
+                if (c.ShapeDirty || c.Node.LossyScale != c.BuiltScale || c.SourceChangedSinceBuild) Rebuild(c);
+            }
+        }
+
+        for (int i = 0; i < _massQueue.Count; i++)
+        {
+            var state = _massQueue[i];
+            state.InMassQueue = false;
+            if (state.MassDirty && state.Slot >= 0) state.RecomputeMass();
+        }
+        _massQueue.Clear();
+    }
+
+    private void Rebuild(Collider c)
+    {
+        _contacts.ShapeReplaced(c);
+        DropShape(c);
+        BuildShape(c);
+        c.Body!.MarkMassDirty();
+    }
+
+    private void CheckDepths()
+    {
+        bool unordered = false;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            int depth = DepthOf(b.Anchor);
+            if (depth != b.Depth) b.Depth = depth;
+            if (i > 0 && _bodies[i - 1].Depth > depth) unordered = true;
+        }
+        if (!unordered) return;
+        // Insertion sort keeps equal depths in order and allocates nothing.
+        for (int i = 1; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            int k = i - 1;
+            while (k >= 0 && _bodies[k].Depth > b.Depth)
+            {
+                _bodies[k + 1] = _bodies[k];
+                k--;
+            }
+            _bodies[k + 1] = b;
+        }
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Slot = i;
+    }
+
+    /// <summary>Teleports bodies whose nodes game code moved and moves child colliders with their nodes.</summary>
+    private void SyncPoses()
+    {
+        var tree = _world.DynamicTree;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var state = _bodies[i];
+            var anchor = state.Anchor;
+            var pos = anchor.Position;
+            var rot = anchor.Rotation;
+            if (pos != state.CachedPosition || rot != state.CachedRotation) state.Teleport(pos, rot);
+            if (state.ChildColliderCount == 0) continue;
+            var anchorScale = anchor.LossyScale;
+            var colliders = state.Colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (c.Node == anchor) continue;
+                state.MeasureRelative(c, anchorScale);
+                if (state.PlaceShape(c))
+                {
+                    tree.Update(c.Shape!);
+                    if (!state.Jb.IsActive) state.Jb.SetActivationState(true);
+                }
+            }
+        }
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var state = _statics[i];
+            var anchor = state.Anchor;
+            var pos = anchor.Position;
+            var rot = anchor.Rotation;
+            if (pos == state.CachedPosition && rot == state.CachedRotation) continue;
+            state.Teleport(pos, rot);
+            // Sleeping bodies inside a moved trigger must be looked at again.
+            if (state.TriggerCount > 0) _triggers.WakePartners(state.Colliders[0]);
+        }
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        float substep = dt / _world.SubstepCount;
+        var gravity = _world.Gravity.ToNumerics();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var state = _bodies[i];
+            var rb = state.Owner!;
+            var jb = state.Jb;
+            if (state.DampingDt != dt || state.DampingDrag != rb.Drag || state.DampingAngularDrag != rb.AngularDrag)
+            {
+                state.DampingDt = dt;
+                state.DampingDrag = rb.Drag;
+                state.DampingAngularDrag = rb.AngularDrag;
+                jb.Damping = (1f - 1f / (1f + dt * rb.Drag), 1f - 1f / (1f + dt * rb.AngularDrag));
+            }
+            if (rb.HasMovePosition || rb.HasMoveRotation) ApplyMove(state, rb, dt);
+            var acceleration = Vector3.Zero;
+            var angularAcceleration = Vector3.Zero;
+            if (!rb.IsKinematic)
+            {
+                if (rb.UseGravity) acceleration = gravity;
+                if (rb.HasPendingForces) ApplyForces(state, rb, ref acceleration, ref angularAcceleration);
+            }
+            rb.ClearPendingForces();
+            // Jitter2 turns forces and gravity into these per-substep changes at the end of a
+            // step, for the step after; setting them here makes this step's forces act now,
+            // and a new or woken body fall from its first step.
+            ref var data = ref jb.Data;
+            data.DeltaVelocity = (acceleration * substep).ToJ();
+            data.DeltaAngularVelocity = (angularAcceleration * substep).ToJ();
+            // A sleeping body would read as having left every trigger it sits in.
+            if (state.TriggerCount > 0 && !jb.IsActive) jb.SetActivationState(true);
+            state.PreviousCom = jb.Position.ToNumerics();
+        }
+    }
+
+    /// <summary>Impulses change the velocity at once; forces and accelerations act over the step's substeps.</summary>
+    private static void ApplyForces(BodyState state, RigidBody rb, ref Vector3 acceleration, ref Vector3 angularAcceleration)
+    {
+        var jb = state.Jb;
+        float inverseMass = 1f / rb.Mass;
+        acceleration += rb.ForceSum * inverseMass + rb.AccelerationSum;
+        angularAcceleration += state.AngularVelocityFromImpulse(rb.TorqueSum) + rb.AngularAccelerationSum;
+        var dv = rb.ImpulseSum * inverseMass + rb.VelocityChangeSum;
+        var dw = state.AngularVelocityFromImpulse(rb.AngularImpulseSum) + rb.AngularVelocityChangeSum;
+        if (dv != Vector3.Zero) jb.Velocity = (jb.Velocity.ToNumerics() + dv).ToJ();
+        if (dw != Vector3.Zero) jb.AngularVelocity = (jb.AngularVelocity.ToNumerics() + dw).ToJ();
+        if (!jb.IsActive) jb.SetActivationState(true);
+    }
+
+    private static void ApplyMove(BodyState state, RigidBody rb, float dt)
+    {
+        state.GetAnchorPose(out var pos, out var rot);
+        var targetPos = rb.HasMovePosition ? rb.MovePositionTarget : pos;
+        var targetRot = rb.HasMoveRotation ? rb.MoveRotationTarget : rot;
+        rb.HasMovePosition = rb.HasMoveRotation = false;
+        var jb = state.Jb;
+        if (!rb.IsKinematic)
+        {
+            state.Teleport(targetPos, targetRot);
+            return;
+        }
+        // A kinematic body travels to the target during the step so it pushes what is in its way.
+        state.KinematicMove = true;
+        state.KinematicTargetPosition = targetPos;
+        state.KinematicTargetRotation = targetRot;
+        state.SavedVelocity = jb.Velocity.ToNumerics();
+        state.SavedAngularVelocity = jb.AngularVelocity.ToNumerics();
+        var fromCom = pos + Vector3.Transform(state.Com, rot);
+        var toCom = targetPos + Vector3.Transform(state.Com, targetRot);
+        jb.Velocity = ((toCom - fromCom) / dt).ToJ();
+        var delta = Quaternion.Normalize(targetRot * Quaternion.Inverse(rot));
+        if (delta.W < 0f) delta = -delta;
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        var omega = Vector3.Zero;
+        if (sinHalf > 1e-7f)
+        {
+            float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+            omega = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+        }
+        jb.AngularVelocity = omega.ToJ();
+        if (!jb.IsActive) jb.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// A fast body that moved further than its own reach in one step may have passed through
+    /// something thin. A ray along its path finds it, and the body is put back just inside the
+    /// surface it crossed, so the next step makes the contact.
+    /// </summary>
+    private void SweepFastBodies()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var state = _bodies[i];
+            var rb = state.Owner!;
+            if (!rb.ContinuousCollision || rb.IsKinematic || !state.Jb.IsActive) continue;
+            var current = state.Jb.Position.ToNumerics();
+            var travel = current - state.PreviousCom;
+            float length = travel.Length();
+            if (!(length > 1e-6f)) continue;
+            var dir = travel / length;
+            float reach = state.ExtentAlong(dir);
+            if (length <= reach) continue;
+            int layer = SolidLayerOf(state);
+            if (layer < 0) continue;
+            _rayMask = CollisionMaskOf(layer);
+            _rayHitTriggers = false;
+            _rayIgnore = state;
+            bool hit = _world.DynamicTree.RayCast(state.PreviousCom.ToJ(), dir.ToJ(), length + reach, _rayPre, _rayPost, out _, out _, out float lambda);
+            _rayIgnore = null;
+            if (!hit || lambda <= reach) continue;
+            float back = MathF.Min(length, lambda - reach + MathF.Min(SweepSlop, reach * 0.5f));
+            state.Jb.Position = (state.PreviousCom + dir * back).ToJ();
+        }
+    }
+
+    private static int SolidLayerOf(BodyState state)
+    {
+        foreach (var c in state.Colliders)
+        {
+            if (c.Shape != null && !c.IsTrigger) return c.Node.Layer;
+        }
+        return -1;
+    }
+
+    /// <summary>Writes poses to the nodes, parents before children; sleeping bodies keep theirs.</summary>
+    private void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var state = _bodies[i];
+            var jb = state.Jb;
+            if (state.KinematicMove)
+            {
+                state.KinematicMove = false;
+                state.Teleport(state.KinematicTargetPosition, state.KinematicTargetRotation);
+                jb.Velocity = state.SavedVelocity.ToJ();
+                jb.AngularVelocity = state.SavedAngularVelocity.ToJ();
+            }
+            else if (!jb.IsActive)
+            {
+                continue;
+            }
+            state.GetAnchorPose(out var pos, out var rot);
+            var anchor = state.Anchor;
+            anchor.Rotation = rot;
+            anchor.Position = pos;
+            state.CachedPosition = anchor.Position;
+            state.CachedRotation = anchor.Rotation;
+        }
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Desktop;
+using Engine.Render;
+using Engine.Scene;
+using Engine.Tests.Scene;
+
+namespace Engine.Tests.Desktop;
+
+[Collection(WindowCollection.Name)]
+public sealed class DesktopHostTests : IDisposable
+{
+    private const int Width = 640;
+    private const int Height = 384;
+
+    private readonly DisplayFixture _display;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "engine-window-" + Guid.NewGuid().ToString("N"));
+    private readonly int _screenWidth = Screen.Width;
+    private readonly int _screenHeight = Screen.Height;
+
+    public DesktopHostTests(DisplayFixture display)
+    {
+        _display = display;
+        Directory.CreateDirectory(_folder);
+    }
+
+    public void Dispose()
+    {
+        DesktopHost.Overlays.Clear();
+        Screen.Width = _screenWidth;
+        Screen.Height = _screenHeight;
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    private sealed class FrameCounter : Component
+    {
+        public int Frames { get; private set; }
+        public override void Update() => Frames++;
+    }
+
+    private sealed class OverlayProbe : IOverlayDrawer
+    {
+        public int Calls { get; private set; }
+        public (int W, int H) Size { get; private set; }
+
+        public void Draw(int screenWidth, int screenHeight)
+        {
+            Calls++;
+            Size = (screenWidth, screenHeight);
+        }
+    }
+
+    private static void Cube(GameWorld world, string name, Vector3 position, Color color) =>
+        MeshRenderer.Add(new Node(world, name) { Position = position }, Primitives.Cube(), new Material(name, color));
+
+    [Fact]
+    public void The_window_draws_the_scene_mirrored_so_plus_x_is_on_the_right()
+    {
+        Assert.True(_display.Available, _display.Problem);
+        var world = TestWorld.Create();
+
+        var cam = new Node(world, "Main Camera") { Tag = "MainCamera", Position = new Vector3(0, 1, 0) };
+        cam.AddComponent<Camera>().ClearColor = new Color(0.1f, 0.1f, 0.12f);
+        var sun = new Node(world, "Sun") { EulerAngles = new Vector3(50, -20, 0) };
+        sun.AddComponent<DirectionalLight>();
+        var ground = new Node(world, "Ground") { LocalScale = new Vector3(40, 1, 40) };
+        MeshRenderer.Add(ground, Primitives.Plane(), new Material("ground", new Color(0.6f, 0.6f, 0.6f)) { Texture = "grid", TextureScale = new Vector2(20, 20) });
+        Cube(world, "red", new Vector3(0, 1, 5), new Color(1f, 0.05f, 0.05f));
+        Cube(world, "green", new Vector3(3, 1, 6), new Color(0.05f, 1f, 0.05f));
+        Cube(world, "blue", new Vector3(-3, 1, 6), new Color(0.05f, 0.05f, 1f));
+        var counter = new Node(world, "counter").AddComponent<FrameCounter>();
+        var overlay = new OverlayProbe();
+        DesktopHost.Overlays.Add(overlay);
+
+        string shot = Path.Combine(_folder, "frame.png");
+        DesktopHost.Run(world, new DesktopOptions
+        {
+            Width = Width,
+            Height = Height,
+            Title = "window test",
+            Audio = false,
+            ScreenshotPath = shot,
+            ScreenshotAfterSeconds = 0.3f,
+            ExitAfterScreenshot = true,
+            MaxSeconds = 30f,
+        });
+
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        Assert.True(counter.Frames > 1, $"the world ran {counter.Frames} frames");
+        Assert.True(world.IsQuitting, "closing the window quits the world");
+        Assert.True(overlay.Calls > 0);
+        Assert.Equal((Width, Height), overlay.Size);
+
+        var image = DesktopHost.ReadPixels(shot);
+        Assert.Equal(Width, image.Width);
+        Assert.Equal(Height, image.Height);
+
+        var distinct = new HashSet<int>();
+        for (int y = 0; y < Height; y += 8)
+            for (int x = 0; x < Width; x += 8)
+            {
+                var (r, g, b, _) = image.GetPixel(x, y);
+                distinct.Add(r << 16 | g << 8 | b);
+            }
+        Assert.True(distinct.Count > 20, $"the frame looks blank ({distinct.Count} colours)");
+
+        var centre = image.GetPixel(Width / 2, Height / 2);
+        Assert.True(centre.R > 120 && centre.G < 60 && centre.B < 60, $"the centre should be the red cube, is {centre}");
+
+        var (greenLeft, greenRight) = CountHalves(image, (r, g, b) => g > 120 && r < 60 && b < 60);
+        var (blueLeft, blueRight) = CountHalves(image, (r, g, b) => b > 120 && r < 60 && g < 60);
+        Assert.True(greenRight > 200 && greenLeft == 0, $"the +x cube must be on the right (left {greenLeft}, right {greenRight} pixels)");
+        Assert.True(blueLeft > 200 && blueRight == 0, $"the -x cube must be on the left (left {blueLeft}, right {blueRight} pixels)");
+
+    }
+
+    private static (int Left, int Right) CountHalves(PixelImage image, Func<byte, byte, byte, bool> match)
+    {
+        int left = 0, right = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                var (r, g, b, _) = image.GetPixel(x, y);
+                if (!match(r, g, b)) continue;
+                if (x < image.Width / 2) left++;
+                else right++;
+            }
+        return (left, right);
+    }
+
+    [Fact]
+    public void Reading_a_file_that_is_not_an_image_names_it()
+    {
+        string path = Path.Combine(_folder, "not-an-image.png");
+        File.WriteAllText(path, "hello");
+        var e = Assert.Throws<InvalidDataException>(() => DesktopHost.ReadPixels(path));
+        Assert.Contains("not-an-image.png", e.Message);
+        Assert.Throws<FileNotFoundException>(() => DesktopHost.ReadPixels(Path.Combine(_folder, "missing.png")));
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using System.Text;
+using Engine.Physics;
+using Engine.Render;
+using Engine.Scene;
+
+namespace Engine.Tests.Physics;
+
+public class DeterminismTests
+{
+    /// <summary>A busy little scene: a pile, hulls, a trigger, fast shots, a pushed body, a swinging part.</summary>
+    private static string Trace()
+    {
+        var scene = new PhysicsScene();
+        scene.Ground();
+        var trace = new StringBuilder();
+        var zone = scene.Node("zone", new Vector3(2f, 1f, 0f));
+        var zc = zone.AddComponent<SphereCollider>();
+        zc.Radius = 1.5f;
+        zc.IsTrigger = true;
+        zone.AddComponent<TraceRecorder>().Trace = trace;
+        var bodies = new List<RigidBody>();
+        var random = new Random(7);
+        for (int i = 0; i < 12; i++)
+        {
+            var n = scene.Node("pile" + i, new Vector3((float)random.NextDouble() * 3f - 1.5f, 0.5f + i * 1.1f, (float)random.NextDouble() * 3f - 1.5f));
+            if (i % 3 == 0)
+            {
+                MeshRenderer.Add(n, Primitives.Cylinder(), new Material("m", Color.Gray));
+                n.AddComponent<MeshCollider>();
+            }
+            else
+            {
+                n.AddComponent<BoxCollider>();
+            }
+            n.AddComponent<TraceRecorder>().Trace = trace;
+            bodies.Add(n.AddComponent<RigidBody>());
+        }
+        var arm = scene.Node("arm", new Vector3(1f, 0f, 0f), bodies[1].Node);
+        arm.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.2f, 0.2f);
+        for (int i = 0; i < 5; i++)
+        {
+            var shot = scene.DynamicSphere("shot" + i, new Vector3(-10f, 0.6f + i * 0.5f, -1f + i * 0.5f), 0.08f);
+            var rb = shot.GetComponent<RigidBody>()!;
+            rb.UseGravity = false;
+            rb.ContinuousCollision = true;
+            rb.Velocity = new Vector3(120f, 0f, 0f);
+            bodies.Add(rb);
+        }
+        for (int step = 0; step < 150; step++)
+        {
+            bodies[0].AddForceAtPosition(new Vector3(3f, 0f, 1f), bodies[0].Node.Position + Vector3.UnitY);
+            arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * 0.2f);
+            scene.RunSteps(1);
+        }
+        foreach (var b in bodies) trace.Append(b.Node.Name).Append(' ').Append(b.Node.Position.ToString("F5")).Append(' ').Append(b.Node.Rotation.ToString()).Append('\n');
+        return trace.ToString();
+    }
+
+    private sealed class TraceRecorder : Component, ICollisionHandler, ITriggerHandler
+    {
+        public StringBuilder Trace { get; set; } = null!;
+
+        public void OnCollisionEnter(Collision c) => Trace.Append($"{World.Clock.FixedStepCount} {Node.Name} enter {c.Node.Name} {c.Contacts.Count}\n");
+
+        public void OnCollisionExit(Collision c) => Trace.Append($"{World.Clock.FixedStepCount} {Node.Name} exit {c.Node.Name}\n");
+
+        public void OnTriggerEnter(Collider other) => Trace.Append($"{World.Clock.FixedStepCount} {Node.Name} trigger-enter {other.Node.Name}\n");
+
+        public void OnTriggerExit(Collider other) => Trace.Append($"{World.Clock.FixedStepCount} {Node.Name} trigger-exit {other.Node.Name}\n");
+    }
+
+    [Fact]
+    public void The_same_scene_run_twice_gives_the_same_trace()
+    {
+        var first = Trace();
+        var second = Trace();
+        Assert.Contains("enter", first);
+        Assert.Contains("trigger-enter", first);
+        Assert.Equal(first, second);
+    }
+}
