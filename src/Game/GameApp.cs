@@ -1,8 +1,10 @@
 using Engine.Assets;
-using Engine.Core;
-using Engine.Scene;
 using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Scene;
 using Engine.Storage;
+using Engine.Ui;
 
 namespace Game;
 
@@ -10,6 +12,8 @@ namespace Game;
 public static class GameApp
 {
     public const string GameFolder = "BattleCars";
+
+    private static bool contentRegistered;
 
     /// <summary>Opens the save in the data folder and registers the scenes on a fresh world.</summary>
     public static GameWorld Boot(string? dataDirOption, Engine.Time.IClockSource? clock = null)
@@ -19,20 +23,70 @@ public static class GameApp
         Prefs.Open(new SqliteSettingsStore(dataDir));
         var world = GameWorld.Reset(clock);
         world.FrameEnded += AudioSystem.Advance;
+        RegisterContent();
         RegisterScenes(world);
         return world;
+    }
+
+    /// <summary>Templates, materials and sprites, once per process.</summary>
+    public static void RegisterContent()
+    {
+        if (contentRegistered) return;
+        contentRegistered = true;
+        GenericSprites.Register(SpriteAtlas.Default);
+        ContentRegistry.RegisterAll();
+        GameSprites.RegisterAll(SpriteAtlas.Default);
+        BattleHud.registerTemplates();
+        Prefabs.Register("carAudioController", () => Prefabs.Has("lingjian/carAudioController") ? Prefabs.Instantiate("lingjian/carAudioController") : carAudioNode());
+        UiButtonPress.OnReleaseSound = () => AudioController.instance?.play(AudioType.s_button);
+    }
+
+    private static Node carAudioNode()
+    {
+        var n = new Node("carAudioController");
+        n.AddComponent<CarAudioController>();
+        return n;
     }
 
     public static void RegisterScenes(GameWorld world)
     {
         world.Scenes.Register("scene_main", BuildMainScene);
+        foreach (var name in Arenas.SceneNames)
+        {
+            string scene = name;
+            world.Scenes.Register(scene, () => BuildBattleScene(scene));
+        }
+    }
+
+    private static void sceneAudio()
+    {
+        if (AudioController.instance == null || AudioController.instance.IsDestroyed) new Node("Audio").AddComponent<AudioController>();
     }
 
     /// <summary>The main scene: the service object and the garage, whose start-up starts the game.</summary>
     public static void BuildMainScene()
     {
         _ = Platform.Instance;
+        sceneAudio();
         new Node("AssembleCenter").AddComponent<AssembleCenter>();
+    }
+
+    /// <summary>A battle scene: the arena, the battle controller, and the battle screen.</summary>
+    public static void BuildBattleScene(string sceneName)
+    {
+        _ = Platform.Instance;
+        var world = GameWorld.Current;
+        var physics = PhysicsWorld.Of(world);
+        // A car's own parts and shots never touch it, nor each other.
+        physics.IgnoreLayerCollision(Layers.Player, Layers.Player);
+        physics.IgnoreLayerCollision(Layers.Enemy, Layers.Enemy);
+        var arena = Arenas.Build(sceneName);
+        var ground = arena.GroundEffect.AddComponent<GroundEffect>();
+        for (int i = 0; i < 4 && i < arena.Words.Length; i++) ground.battleCarWord[i] = arena.Words[i];
+        for (int i = 0; i < 4 && i < arena.Triangles.Length; i++) ground.sanjiao[i] = arena.Triangles[i];
+        sceneAudio();
+        new Node("BattleControlCenter").AddComponent<BattleControlCenter>();
+        BattleHud.build(world);
     }
 
     /// <summary>Ends the process as the game does when the player quits: the service object saves.</summary>
@@ -50,6 +104,12 @@ public static class GameApp
         AssembleCenter.ResetForNewProcess();
         NewPlayerGuide.ResetForNewProcess();
         Platform.ResetForNewProcess();
+        BattleControlCenter.ResetForNewProcess();
+        MyCarControler.ResetForNewProcess();
+        GameLogicControl.diospose();
+        InputScriptDriver.reset();
+        UI_battleButton.buttonIsPressed = false;
+        BattleFlow.onLeave = null;
         BluePrintControl.totalHolesStringData.Clear();
         BluePrintControl.bluePrintSample = new BluePrint[3];
     }

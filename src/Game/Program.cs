@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Desktop;
 using Engine.Headless;
 
 namespace Game;
@@ -14,22 +15,73 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
-        if (!options.Headless)
+        try
         {
-            Console.Error.WriteLine("This build has no window yet; run with --headless.");
-            return 1;
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
-        return RunHeadless(options);
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+    }
+
+    private static BattleRunner? startBattle(Engine.Scene.GameWorld world, LaunchOptions options, string spec)
+    {
+        var runner = new BattleRunner(world, options);
+        if (options.InputScript != null) runner.loadScript(options.InputScript);
+        if (options.Trace != null) runner.openTrace(options.Trace);
+        runner.enter(spec);
+        return runner;
     }
 
     private static int RunHeadless(LaunchOptions options)
     {
         var world = GameApp.Boot(options.DataDir);
         world.Scenes.LoadNow("scene_main");
-        var host = new HeadlessHost(world);
-        host.RunFrames(options.Frames ?? 60);
+        if (options.Battle != null)
+        {
+            var runner = startBattle(world, options, options.Battle)!;
+            runner.runHeadless();
+        }
+        else
+        {
+            new HeadlessHost(world).RunFrames(options.Frames ?? 60);
+        }
         GameApp.Shutdown(world);
         Log.Info("headless run ended");
+        return 0;
+    }
+
+    private static int RunWindow(LaunchOptions options)
+    {
+        var world = GameApp.Boot(options.DataDir);
+        world.Scenes.LoadNow("scene_main");
+        // Until the main screen is built, the window plays the next challenge of the first arena.
+        string spec = options.Battle ?? "challenge:" + Math.Min(MyGameData.unlockLevel[0], 19);
+        var runner = startBattle(world, options, spec)!;
+        UiOverlayDrawer.Install(world);
+        var desktop = new DesktopOptions
+        {
+            Width = options.WindowWidth ?? 1280,
+            Height = options.WindowHeight ?? 768,
+            Fullscreen = options.Fullscreen,
+            Title = "BattleCars",
+            ScreenshotPath = options.Screenshot,
+            ScreenshotAfterSeconds = options.ScreenshotAfter,
+            ExitAfterScreenshot = options.Screenshot != null,
+        };
+        desktop.BeforeFrame = () =>
+        {
+            if (runner.windowFrame())
+            {
+                // Back from a battle: on to the next challenge.
+                int next = Math.Min(MyGameData.unlockLevel[0], 19);
+                runner = startBattle(world, options, options.Battle ?? "challenge:" + next)!;
+            }
+        };
+        DesktopHost.Run(world, desktop);
+        GameApp.Shutdown(world);
         return 0;
     }
 }

@@ -18,6 +18,7 @@ public static class GameFixture
         Prefs.Open(new MemorySettingsStore());
         var clock = new ManualClock(Start);
         GameWorld.Reset(clock);
+        GameApp.RegisterContent();
         Rng.Seed(seed);
         if (loadTables)
         {

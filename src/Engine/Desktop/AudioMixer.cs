@@ -39,7 +39,8 @@ internal sealed class AudioMixer
         get { lock (_lock) return _playing.Count; }
     }
 
-    public void Play(SoundSource source)
+    /// <summary>Starts (or restarts) the source's clip, <paramref name="fromSeconds"/> into it.</summary>
+    public void Play(SoundSource source, float fromSeconds = 0f)
     {
         var clip = source.Clip;
         if (clip == null) return;
@@ -53,7 +54,7 @@ internal sealed class AudioMixer
                 _voices[source] = v;
             }
             v.Samples = samples;
-            v.Position = 0;
+            v.Position = Math.Clamp(fromSeconds, 0f, clip.LengthSeconds) * clip.SampleRate;
             v.Step = clip.SampleRate / (double)OutputRate;
             v.Volume = source.Volume;
             v.Loop = source.Loop;

@@ -60,6 +60,15 @@ public sealed unsafe class AudioOutput : IAudioOutput, IDisposable
 
     public void Play(SoundSource source) => _mixer.Play(source);
 
+    /// <summary>Makes sources that were already playing before the device opened audible, from where they are.</summary>
+    public void Adopt(IEnumerable<SoundSource> playing)
+    {
+        foreach (var source in playing)
+        {
+            if (source.IsPlaying) _mixer.Play(source, source.PlaybackTime);
+        }
+    }
+
     public void Stop(SoundSource source) => _mixer.Stop(source);
 
     public void SetVolume(SoundSource source, float volume) => _mixer.SetVolume(source, volume);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Input;
 using Engine.Scene;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
@@ -53,8 +54,11 @@ public static class DesktopHost
         IsRunning = true;
         AudioOutput? audio = null;
         SceneRenderer? renderer = null;
+        var inputClock = InputState.Clock;
         try
         {
+            // Gesture timings (long press, double tap) run on this world's real time.
+            InputState.Clock = () => world.Clock.UnscaledTime;
             // Escape is the game's back key, not a way out of the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 200);
@@ -62,14 +66,20 @@ public static class DesktopHost
             if (options.Audio)
             {
                 audio = AudioOutput.TryOpen();
-                if (audio != null) AudioSystem.Output = audio;
+                if (audio != null)
+                {
+                    audio.Adopt(AudioSystem.Playing.ToArray());
+                    AudioSystem.Output = audio;
+                }
             }
             renderer = new SceneRenderer(++_context);
             Loop(world, options, renderer);
+            // Closing the window is the player quitting. After a failure the world is left as it broke.
+            if (!world.IsQuitting) world.Quit();
         }
         finally
         {
-            if (!world.IsQuitting) world.Quit();
+            InputState.Clock = inputClock;
             renderer?.Unload();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -105,6 +115,7 @@ public static class DesktopHost
 
             DesktopInput.Poll(Screen.Height);
 
+            options.BeforeFrame?.Invoke();
             long t0 = Stopwatch.GetTimestamp();
             world.Tick(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
             long t1 = Stopwatch.GetTimestamp();

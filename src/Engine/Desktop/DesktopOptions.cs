@@ -31,6 +31,9 @@ public sealed class DesktopOptions
     /// <summary>Writes frames a second and drawing figures to the log once a second.</summary>
     public bool PrintFps { get; set; }
 
+    /// <summary>Called once a frame before the world's frame runs (the game's own per-frame steps outside the world).</summary>
+    public Action? BeforeFrame { get; set; }
+
     internal void Validate()
     {
         if (!Fullscreen && (Width <= 0 || Height <= 0)) throw new ArgumentOutOfRangeException(nameof(Width), $"The window must be at least 1 x 1 pixels, not {Width} x {Height}.");

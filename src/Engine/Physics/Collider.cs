@@ -34,6 +34,28 @@ public abstract class Collider : Component
     internal Vector3 WrittenTranslation;
     internal Quaternion WrittenRotation;
 
+    /// <summary>A copy belongs to no world yet and builds its own shape.</summary>
+    protected override void OnCloned(Component original)
+    {
+        Registry = null;
+        Id = 0;
+        Slot = -1;
+        Body = null;
+        Shape = null;
+        ShapeDirty = true;
+        BuiltScale = default;
+        RelPos = default;
+        RelRot = Quaternion.Identity;
+        WrittenTranslation = default;
+        WrittenRotation = default;
+        BuiltSource = null;
+        BuiltSourceVersion = 0;
+        _probe = null;
+        _probeSource = null;
+        _probeVersion = 0;
+        _probeBuilt = false;
+    }
+
     /// <summary>A trigger reports overlaps and never pushes.</summary>
     public bool IsTrigger
     {

@@ -258,6 +258,15 @@ public sealed class RigidBody : Component
         HasMoveRotation = true;
     }
 
+    /// <summary>A copy starts with no simulated body and no pending forces.</summary>
+    protected override void OnCloned(Component original)
+    {
+        State = null;
+        ClearPendingForces();
+        HasMovePosition = false;
+        HasMoveRotation = false;
+    }
+
     internal void ClearPendingForces()
     {
         ForceSum = ImpulseSum = AccelerationSum = VelocityChangeSum = Vector3.Zero;

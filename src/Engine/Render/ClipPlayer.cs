@@ -13,8 +13,10 @@ public sealed class ClipPlayer : Component
     private Node?[] _targets = Array.Empty<Node?>();
     private bool _playing;
 
+    private Dictionary<string, AnimationClip> _clips = new();
+
     /// <summary>Clips by name.</summary>
-    public Dictionary<string, AnimationClip> Clips { get; } = new();
+    public Dictionary<string, AnimationClip> Clips => _clips;
 
     public float Speed { get; set; } = 1f;
 
@@ -39,7 +41,8 @@ public sealed class ClipPlayer : Component
         ArgumentNullException.ThrowIfNull(name);
         if (!Clips.TryGetValue(name, out var clip))
             throw new KeyNotFoundException($"Node '{Node.Name}' has no clip '{name}' (it has: {string.Join(", ", Clips.Keys)}).");
-        if (!ReferenceEquals(clip, _current)) _targets = Array.Empty<Node?>();
+        // Looked up afresh: the tree may have changed since the clip last played.
+        _targets = Array.Empty<Node?>();
         _current = clip;
         Time = 0f;
         _playing = true;
@@ -51,6 +54,13 @@ public sealed class ClipPlayer : Component
 
     /// <summary>Whether a clip (or the named one) is playing.</summary>
     public bool IsPlaying(string? name = null) => _playing && _current != null && (name == null || _current.Name == name);
+
+    protected override void OnCloned(Component original)
+    {
+        // Clips are shared data; the copy gets its own table and finds its own nodes.
+        _clips = new Dictionary<string, AnimationClip>(_clips);
+        _targets = Array.Empty<Node?>();
+    }
 
     public override void Start()
     {

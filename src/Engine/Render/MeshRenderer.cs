@@ -17,6 +17,9 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadow { get; set; } = true;
 
+    /// <summary>A copy shares the mesh and the materials but has its own material slots.</summary>
+    protected override void OnCloned(Component original) => Materials = (Material[])Materials.Clone();
+
     /// <summary>
     /// Colour of this piece of a model, multiplied with the material colour when drawn. A model
     /// keeps its pieces' tints when its material set is swapped (tier paint), so it stays recognisable.

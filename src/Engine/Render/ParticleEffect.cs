@@ -117,6 +117,17 @@ public sealed class ParticleEffect : Component
         for (int i = 0; i < count && _count < _maxParticles; i++) Spawn(in toWorld);
     }
 
+    protected override void OnCloned(Component original)
+    {
+        // A copy starts with no particles of its own and plays as a fresh effect.
+        _particles = Array.Empty<Particle>();
+        _count = 0;
+        _cycleTime = 0f;
+        _emitDebt = 0f;
+        _emitting = false;
+        _played = false;
+    }
+
     public override void Start()
     {
         if (PlayOnAwake && !_played) Play();

@@ -12,8 +12,8 @@ public sealed class TrailRenderer : Component
 {
     private const int MaxPoints = 256;
 
-    private readonly Vector3[] _positions = new Vector3[MaxPoints];
-    private readonly double[] _times = new double[MaxPoints];
+    private Vector3[] _positions = new Vector3[MaxPoints];
+    private double[] _times = new double[MaxPoints];
     private int _first;
     private int _count;
     private bool _headFixed;
@@ -56,6 +56,13 @@ public sealed class TrailRenderer : Component
     }
 
     public override void OnEnable() => Clear();
+
+    protected override void OnCloned(Component original)
+    {
+        _positions = new Vector3[MaxPoints];
+        _times = new double[MaxPoints];
+        Clear();
+    }
 
     public override void LateUpdate()
     {

@@ -21,6 +21,13 @@ public sealed class GameLogicControl
 /// <summary>A battle button's state as the driving code sees it.</summary>
 public class MybuttonControl
 {
-    public bool button_pressed;
+    public int id = -1;
+    public string name = "";
+    public bool isHold;
     public bool button_pressed_once;
+
+    public void setHold(bool h) => isHold = h;
+    public bool isBeenHold() => isHold;
+    public void setButtonPressedForOnce(bool p) => button_pressed_once = p;
+    public bool isButtonPressedForONce() => button_pressed_once;
 }

@@ -6,7 +6,7 @@ namespace Game;
 /// The garage controller: owner of the three blueprint slots, the current design and its
 /// totals. Its start-up is the start of the game's own logic.
 /// </summary>
-public class AssembleCenter : Component
+public partial class AssembleCenter : Component
 {
     public static float currentCarHp;
     public static float currentCarAtk;
@@ -38,12 +38,26 @@ public class AssembleCenter : Component
     public static void init()
     {
         if (!MyGameData.isInit) MyGameData.initGame();
+        buildMats();
+        ass_ui = GameWorld.Current.FindNode("Assemble");
+        vertical_axis = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(-1, 0, 0), Rotations.AngleAxis(225f, System.Numerics.Vector3.UnitY));
+        bodySelected = false;
+        ensurePlayerRoot();
+    }
+
+    /// <summary>The car root "player" with its body and "car" under it, made again if a battle destroyed it.</summary>
+    public static void ensurePlayerRoot()
+    {
+        if (player != null && !player.IsDestroyed && car != null && !car.IsDestroyed) return;
+        createPlayerRoot();
     }
 
     public static void readBluePrint()
     {
         MyPrefsControl.readBluePrint();
         currentBluePrint = bluePrint[currentBluePrintNum];
+        holoNum = currentBluePrint.isEmpty ? 0 : currentBluePrint.holoNum;
+        createCarBySavedInfo(currentBluePrint);
     }
 
     /// <summary>Hit points, attack and power of the current design; the body's power is the budget.</summary>
@@ -86,5 +100,11 @@ public class AssembleCenter : Component
         currentTypeID = currentPlayerItemID = currentPlayerItemType = -1;
         quickSceneNum = 0;
         instance = null;
+        player = null!;
+        car = null!;
+        body = null;
+        holoNum = 0;
+        wheelsSelf = new List<Node>();
+        CarComponents = Array.Empty<CarComponent?>();
     }
 }

@@ -83,4 +83,12 @@ public class AudioMixerTests
         Assert.Equal(new[] { 0.25f, 0f, 0f }, Pull(mixer, 3));
         Assert.Equal(0, mixer.VoiceCount);
     }
+
+    [Fact]
+    public void A_source_can_start_partway_into_its_clip()
+    {
+        var mixer = new AudioMixer(10);
+        mixer.Play(Source(new[] { 0f, 0.1f, 0.2f, 0.3f, 0.4f }, 10), fromSeconds: 0.3f);
+        Assert.Equal(new[] { 0.3f, 0.4f, 0f }, Pull(mixer, 3));
+    }
 }

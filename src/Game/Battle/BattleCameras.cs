@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine.Scene;
+using Engine.Time;
+
+namespace Game;
+
+/// <summary>The opening camera: circles the player's car from far above.</summary>
+public class PreBattleCamera : Component
+{
+    public Node? player;
+    public float len = 30f;
+    public float rotationVel = 20f;
+    public Vector3 shouldBePos;
+
+    public override void Start()
+    {
+        if (NewPlayerGuide.isOnGuide) return;
+        player = AssembleCenter.player;
+        if (player == null) return;
+        var f = player.Forward;
+        Node.Position = player.Position + new Vector3(f.X * len, 20f, f.Z * len);
+        Node.LookAt(player.Position);
+    }
+
+    public override void Update()
+    {
+        if (NewPlayerGuide.isOnGuide)
+        {
+            Enabled = false;
+            if (Node.GetComponent<BattleCameraControlByFinger>() == null) Node.AddComponent<BattleCameraControlByFinger>();
+            return;
+        }
+        if (player == null || player.IsDestroyed) return;
+        Node.RotateAround(player.Position, Vector3.UnitY, rotationVel * GameTime.DeltaTime);
+        Node.LookAt(player.Position);
+    }
+}
+
+/// <summary>The fight camera: orbits the car at a fixed height, or follows behind it.</summary>
+public class BattleCameraControlByFinger : Component
+{
+    public static bool followMethod;
+    public static float camera_r;
+    public static float distance;
+    public static Vector3 offSet;
+    public static Node? player;
+    public static Node? mainCamera;
+    public static Vector2 first, second;
+
+    private bool startedFrame;
+
+    public override void Start()
+    {
+        camera_r = 0f;
+        player = AssembleCenter.player;
+        mainCamera = Node;
+        if (player == null) return;
+        var f = player.Forward;
+        Node.Position = player.Position + new Vector3(-f.X * 8.3f, 10f, -f.Z * 8.3f);
+        offSet = player.Position - Node.Position;
+        distance = offSet.Length() - 1f;
+        Node.SetParent(player, true);
+        first = second = Vector2.Zero;
+    }
+
+    public override void LateUpdate()
+    {
+        var state = BattleControlCenter.myGameState;
+        if (state is BattleControlCenter.GameState.win or BattleControlCenter.GameState.lose || BattleControlCenter.isPaused) return;
+        if (!startedFrame)
+        {
+            startedFrame = true;
+            BattleControlCenter.isGameStarted = true;
+            return;
+        }
+        if (player == null || player.IsDestroyed) return;
+        var p = player.Position;
+        if (followMethod)
+        {
+            var f = player.Forward;
+            Node.Position = p + new Vector3(-f.X * 12.45f, 10f, -f.Z * 12.45f);
+        }
+        else
+        {
+            Node.Position = new Vector3(p.X + distance * MathF.Sin(camera_r), 10.9f, p.Z - distance * MathF.Cos(camera_r));
+            first = second;
+        }
+        var look = p + new Vector3(0, 5f, 0) - Node.Position;
+        if (look.LengthSquared() > 1e-8f) Node.Rotation = Engine.Scene.Rotations.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+    }
+
+    /// <summary>The orbit touch area: a drag turns the orbit angle.</summary>
+    public static void onPress(Vector2 screenPos) => first = screenPos;
+
+    public static void onDrag(Vector2 screenPos, Vector2 delta)
+    {
+        second = screenPos;
+        camera_r += -0.01f * delta.X;
+    }
+
+    public static void toggleMode() => followMethod = !followMethod;
+}

@@ -1,0 +1,267 @@
+using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Scene;
+using Engine.Time;
+
+namespace Game;
+
+/// <summary>
+/// Runs one battle in a battle scene: takes the garage's car, sets up the mode, and runs the
+/// opening, the fight and its end. Battle-wide state is static so every battle part can read it.
+/// </summary>
+public partial class BattleControlCenter : Component
+{
+    public enum GameState
+    {
+        preStart = 0,
+        onGame = 1,
+        paused = 2,
+        lose = 3,
+        win = 4,
+    }
+
+    public static GameState myGameState = GameState.preStart;
+    public static bool isPaused;
+    public static bool isGameStarted;
+    public static Node? player;
+    public static Node? boss;
+    public static List<Node> allCars = new();
+    public static List<Node> ai_carRoots = new();
+    public static Node? pool;
+    public static float playerHp;
+    public static float playerTotalHp;
+    public static MyCarControler? myCarControler;
+    public static float totalTime;
+    public static float gameDaoJiShiTime = 120f;
+    public static float gameEndTime = 100000000f;
+    public static bool wudiMethod;
+    public static int nameCount;
+    public static BattleControlCenter? instance;
+
+    /// <summary>A free drive: the arena and the player's car, never any opponent.</summary>
+    public static bool freeDrive;
+
+    public int totalWave = 3;
+    public int currentWave;
+    public string[][] levelData = Array.Empty<string[]>();
+    public Node? player_shadow;
+
+    public static void setGameStae(GameState s) => myGameState = s;
+
+    public static void pueseGame()
+    {
+        isPaused = true;
+        GameTime.TimeScale = 0f;
+    }
+
+    public static void restartGame()
+    {
+        isPaused = false;
+        GameTime.TimeScale = 1f;
+    }
+
+    /// <summary>Puts every node of a car on a layer; nodes with particle effects go to layer 0.</summary>
+    public static void setCarLayer(Node carRoot, int layer)
+    {
+        foreach (var n in carRoot.SelfAndDescendants())
+        {
+            n.Layer = n.GetComponent<Engine.Render.ParticleEffect>() != null ? 0 : layer;
+        }
+    }
+
+    public override void Awake()
+    {
+        instance = this;
+        pool = GameWorld.Current.FindNode("pool");
+        allCars = new List<Node>();
+        ai_carRoots = new List<Node>();
+        if (AssembleCenter.player == null || AssembleCenter.player.IsDestroyed)
+        {
+            World.Scenes.Load("scene_main");
+            return;
+        }
+        int screen = MyGameData.currentScreen;
+        if (screen is (int)MyScreen.test or (int)MyScreen.challenge)
+        {
+            int l = MyGameData.currentChallengeLevel;
+            if (l < 20) initGame(l, "leitai");
+            else if (l < 40) initGame(l - 20, "feichuan");
+            else if (l <= 59) initGame(l - 40, "jingjichang");
+        }
+        else if (screen == (int)MyScreen.quick)
+        {
+            initQuickGame();
+        }
+        // When the battle starts.
+        isGameStarted = false;
+        myGameState = GameState.preStart;
+        totalTime = 0f;
+        gameDaoJiShiTime = 120f;
+        gameEndTime = 100000000f;
+        attachOpeningCamera();
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Takes the garage's car into the battle and places it.</summary>
+    private void placePlayer(Vector3 position, Vector3 euler)
+    {
+        player = AssembleCenter.player;
+        allCars.Add(player);
+        var rb = player.GetComponent<RigidBody>()!;
+        rb.UseGravity = true;
+        player.LocalRotation = Quaternion.Identity;
+        AssembleCenter.car.LocalPosition = Vector3.Zero;
+        AssembleCenter.car.LocalRotation = Quaternion.Identity;
+        myCarControler = player.GetComponent<MyCarControler>() ?? player.AddComponent<MyCarControler>();
+        player.Position = position;
+        player.LocalEulerAngles = euler;
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+        setCarLayer(player, Layers.Player);
+    }
+
+    private void addPlayerFightData()
+    {
+        var fight = player!.GetComponent<CarFightData>() ?? player.AddComponent<CarFightData>();
+        fight.setLayer(Layers.Player);
+        fight.totalHp = fight.hp = AssembleCenter.currentCarHp;
+        playerHp = playerTotalHp = AssembleCenter.currentCarHp;
+    }
+
+    private void addPlayerShadow()
+    {
+        if (!Prefabs.Has("yingZi_1")) return;
+        player_shadow = Prefabs.Instantiate("yingZi_1");
+        player_shadow.Name = "shadow";
+        player_shadow.AddComponent<MyShadowControl>();
+        player_shadow.SetParent(player, false);
+        player_shadow.LocalPosition = Vector3.Zero;
+        player_shadow.LocalEulerAngles = Vector3.Zero;
+    }
+
+    public void initGame(int n, string arena)
+    {
+        levelData = MyGameData.SplitTable(TextAssets.Load("data/levels/" + arena + "/level_" + (n + 1)));
+        var start = levelData[1];
+        placePlayer(
+            new Vector3(Values.ParseFloat(start[1]), Values.ParseFloat(start[2]), Values.ParseFloat(start[3])),
+            new Vector3(Values.ParseFloat(start[4]), Values.ParseFloat(start[5]), Values.ParseFloat(start[6])));
+        totalWave = freeDrive ? 0 : Values.ParseInt(levelData[2][1]);
+        if (!MyGameData.isGoodPhone && totalWave > 1) totalWave = 1;
+        buildWaves(n, arena);
+        addPlayerFightData();
+        currentWave = 0;
+        if (totalWave > 0) addNewWave(0, MyGameData.currentChallengeLevel);
+        addPlayerShadow();
+    }
+
+    public void initQuickGame()
+    {
+        placePlayer(new Vector3(0, 0, -25), Vector3.Zero);
+        addPlayerFightData();
+        currentWave = 0;
+        addPlayerShadow();
+        totalWave = freeDrive ? 0 : 1;
+        buildQuickOpponent();
+        MyGameData.setStageByCups();
+        Platform.Flurry_Quick_Game_Inter(MyGameData.stage);
+        setCarLayer(player!, Layers.Player);
+    }
+
+    /// <summary>Opponents of a challenge, built hidden now and brought in wave by wave.</summary>
+    partial void buildWaves(int n, string arena);
+
+    partial void buildQuickOpponent();
+
+    public void addNewWave(int wave, int level)
+    {
+        addNewWaveCars(wave, level);
+    }
+
+    partial void addNewWaveCars(int wave, int level);
+
+    private void attachOpeningCamera()
+    {
+        var cam = Engine.Render.Camera.Main;
+        if (cam == null) return;
+        if (cam.Node.GetComponent<PreBattleCamera>() == null) cam.Node.AddComponent<PreBattleCamera>();
+    }
+
+    public override void Update()
+    {
+        totalTime += GameTime.DeltaTime;
+    }
+
+    public override void FixedUpdate()
+    {
+        if (myGameState == GameState.onGame)
+        {
+            gameDaoJiShiTime -= GameTime.FixedDeltaTime;
+            if (NewPlayerGuide.isOnGuide && gameDaoJiShiTime < 0f) gameDaoJiShiTime = 0f;
+        }
+        checkLoseOrWin();
+        if (myGameState == GameState.preStart)
+        {
+            if (totalTime >= 3f)
+            {
+                var cam = Engine.Render.Camera.Main;
+                if (cam != null)
+                {
+                    var pre = cam.Node.GetComponent<PreBattleCamera>();
+                    if (pre != null) pre.Enabled = false;
+                    if (cam.Node.GetComponent<BattleCameraControlByFinger>() == null) cam.Node.AddComponent<BattleCameraControlByFinger>();
+                }
+            }
+            if (totalTime >= 4f && !NewPlayerGuide.isOnGuide) myGameState = GameState.onGame;
+        }
+    }
+
+    public void checkLoseOrWin()
+    {
+        if (myGameState is GameState.win or GameState.lose) return;
+        if (freeDrive || totalWave == 0) return;
+        if (ai_carRoots.Count > 0)
+        {
+            if (gameDaoJiShiTime < 0f && !NewPlayerGuide.isOnGuide)
+            {
+                myGameState = GameState.lose;
+                gameEndTime = totalTime;
+            }
+        }
+        else if (currentWave + 1 != totalWave)
+        {
+            currentWave++;
+            addNewWave(currentWave, MyGameData.currentChallengeLevel);
+        }
+        else
+        {
+            myGameState = GameState.win;
+            gameEndTime = totalTime;
+        }
+    }
+
+    public static void ResetForNewProcess()
+    {
+        myGameState = GameState.preStart;
+        isPaused = false;
+        isGameStarted = false;
+        player = boss = pool = null;
+        allCars = new List<Node>();
+        ai_carRoots = new List<Node>();
+        playerHp = playerTotalHp = 0;
+        myCarControler = null;
+        totalTime = 0;
+        gameDaoJiShiTime = 120f;
+        gameEndTime = 100000000f;
+        wudiMethod = false;
+        nameCount = 0;
+        instance = null;
+        freeDrive = false;
+    }
+}

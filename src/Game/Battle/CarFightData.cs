@@ -1,0 +1,472 @@
+using System.Numerics;
+using Engine.Assets;
+using Engine.Physics;
+using Engine.Render;
+using Engine.Scene;
+using Engine.Time;
+
+namespace Game;
+
+/// <summary>
+/// A car's hit points and status effects, and where all damage lands: weapons and projectiles
+/// carry a tag and a damage value, and this record reacts when one of their colliders touches the car.
+/// </summary>
+public class CarFightData : Component, ICollisionHandler, ITriggerHandler
+{
+    public enum buff
+    {
+        onFire = 0,
+        onDizzy = 1,
+        onHuDun = 2,
+        beCatch = 3,
+    }
+
+    public static int dianCitexiaoNum;
+
+    public float hp = 100f;
+    public float totalHp = 100f;
+    public int layer = -1;
+    public bool Dead;
+    public Node tr, gob;
+    public AIControler? aIControler;
+    public float beenPushedTime = 0.5f;
+    public bool isOnFire;
+    public float fireDebuffCD = 3f;
+    public float onfireTime = 3f;
+    public float fireDebuffDamage = 10f;
+    public Node? fireTeXiao;
+    public ParticleEffect? fire_ps;
+    public bool isOnDizzy;
+    public float dizzyDebuffCD = 0.5f;
+    public float dizzyTime = 0.5f;
+    public Node? dizzyTeXiao;
+    public ParticleEffect? dizzy_ps;
+    public bool isOnHuDun;
+    public bool isBeenCatched;
+    public float beCatchBuffCD = 2f;
+    public float catchTime = 2f;
+    public bool catchPressedDown;
+    public Node? catcher;
+    public Node? zhuaziweizhi;
+    public Vector3 zhuaZiColliderPos;
+    public int buffCount;
+    public List<buff> buffs = new();
+    public Dictionary<int, string> BattleIDs = new();
+    public List<weaponControl> sawListNowAttack = new();
+    public List<weaponControl> fireListNowAttack = new();
+    public CarAudioController? carAudioController;
+
+    private bool isPlayer => tr.Name == "player";
+
+    public void setTotalHp(float v) => totalHp = v;
+
+    public void setHp(float v) => hp = v;
+
+    public void setLayer(int l)
+    {
+        Node.Layer = l;
+        layer = l;
+    }
+
+    public override void Awake()
+    {
+        tr = gob = Node;
+        aIControler = Node.GetComponent<AIControler>();
+        buffs = new List<buff>();
+    }
+
+    public override void Start()
+    {
+        carAudioController = Node.Find("carAudioController")?.GetComponent<CarAudioController>();
+    }
+
+    private void play(AudioType t) => carAudioController?.play(t);
+
+    // ---- every physics step ----
+
+    public override void FixedUpdate()
+    {
+        float dt = GameTime.FixedDeltaTime;
+        aIControler ??= Node.GetComponent<AIControler>();
+        if (aIControler != null && !aIControler.IsDestroyed && aIControler.beenPushed)
+        {
+            if (beenPushedTime > 0f) beenPushedTime -= dt;
+            if (beenPushedTime <= 0f)
+            {
+                aIControler.beenPushed = false;
+                beenPushedTime = 0.5f;
+            }
+        }
+        if (!isPlayer && hp <= 0f && !Dead) aiDeath();
+        if (isPlayer && !BattleControlCenter.wudiMethod && !NewPlayerGuide.isOnGuide)
+        {
+            BattleControlCenter.playerHp = hp;
+            if (hp <= 0f && !Dead) playerDeath();
+        }
+
+        bool sawPlaying = carAudioController != null && carAudioController.IsAudioPlaying(AudioType.s_saw);
+        if (sawListNowAttack.Count > 0 && !sawPlaying) play(AudioType.s_saw);
+        else if (sawListNowAttack.Count == 0 && sawPlaying) carAudioController!.stop(AudioType.s_saw);
+        if (!isOnHuDun)
+        {
+            foreach (var saw in sawListNowAttack) hp -= saw.damage / 50f;
+        }
+
+        foreach (var flame in fireListNowAttack)
+        {
+            if (!isOnHuDun) hp -= flame.damage / 50f;
+            fireDebuffDamage = flame.damage / 10f;
+        }
+        if (isOnFire)
+        {
+            onfireTime -= dt;
+            if (!isOnHuDun) hp -= fireDebuffDamage / 50f;
+            if (onfireTime < 0f)
+            {
+                isOnFire = false;
+                onfireTime = fireDebuffCD;
+                if (!MyGameData.isSmallPhone && fireTeXiao != null)
+                {
+                    fireTeXiao.Destroy();
+                    fireTeXiao = null;
+                    fire_ps = null;
+                }
+                buffs.Remove(buff.onFire);
+            }
+        }
+
+        if (isOnDizzy)
+        {
+            dizzyTime -= dt;
+            if (dizzyTime < 0f)
+            {
+                isOnDizzy = false;
+                dizzyTime = dizzyDebuffCD;
+                if (!MyGameData.isSmallPhone && dizzyTeXiao != null)
+                {
+                    dizzyTeXiao.Destroy();
+                    dizzyTeXiao = null;
+                    dizzy_ps = null;
+                }
+                if (aIControler != null) aIControler.dizzy = false;
+                buffs.Remove(buff.onDizzy);
+            }
+        }
+
+        if (isBeenCatched)
+        {
+            catchTime -= dt;
+            if (catchTime < 0f)
+            {
+                isBeenCatched = false;
+                catchTime = beCatchBuffCD;
+                if (aIControler != null) aIControler.beCatch = false;
+                buffs.Remove(buff.beCatch);
+            }
+        }
+        buffCount = (isOnHuDun ? 1 : 0) + (isOnDizzy ? 1 : 0) + (isOnFire ? 1 : 0);
+    }
+
+    // ---- hits ----
+
+    private bool ignored(Collider other) => Dead || other.Node.Layer == tr.Layer;
+
+    private void damage(float d)
+    {
+        if (!isOnHuDun) hp -= d;
+    }
+
+    public void OnCollisionEnter(Collision c)
+    {
+        var other = c.Collider;
+        if (ignored(other)) return;
+        var node = other.Node;
+        switch (node.Tag)
+        {
+            case "wuQi_dianZhuan_1":
+            case Values.wuQi_yuanJu_1:
+            case "wuQi_changJu_1":
+            case "wuQi_duanJu_1":
+            {
+                var w = node.GetComponent<weaponControl>();
+                if (w != null && !sawListNowAttack.Contains(w)) sawListNowAttack.Add(w);
+                if (!MyGameData.isSmallPhone && c.Contacts.Count > 0) sparks(c.Contacts[0].Point);
+                break;
+            }
+            case "ziDan_buLeiQi_1":
+            case "ziDan_jiaNongPao_1":
+            case "ziDan_xiaoFeiBiao_1":
+            case "ziDan_genZhongDaoDan_1":
+            case "ziDan_dianCiPao_1":
+                damage(bulletDamage(node));
+                play(AudioType.s_bomb2);
+                break;
+            case "ziDan_jiaTeLin_1":
+                damage(bulletDamage(node));
+                play(Rng.Range(0, 2) == 0 ? AudioType.s_hit1 : AudioType.s_hit2);
+                break;
+            case "ziDan_daFeiBiao_1":
+                damage(bulletDamage(node));
+                play(AudioType.s_bomb2);
+                bePushed(other, 5000000f);
+                break;
+        }
+    }
+
+    private static float bulletDamage(Node n) => n.GetComponent<bulletControl>()?.damage ?? 0f;
+
+    public void OnCollisionExit(Collision c)
+    {
+        // Any contact of the car that ends stops the saws until they touch again.
+        sawListNowAttack.Clear();
+    }
+
+    private void sparks(Vector3 at)
+    {
+        if (!Prefabs.Has("effect/teXiao_juZi_huoHua")) return;
+        var e = Prefabs.Instantiate("effect/teXiao_juZi_huoHua");
+        e.Position = at;
+        e.SetParent(tr, true);
+        e.Name = tr.Name + "_juzi_effect";
+        foreach (var p in e.GetComponentsInChildren<ParticleEffect>()) { p.Loop = false; p.Play(); }
+        var sd = e.AddComponent<SelfDestory>();
+        sd.setSelfDestoryTime(1f);
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (ignored(other) || !other.IsTrigger) return;
+        var node = other.Node;
+        var wc = node.GetComponent<weaponControl>();
+        if (wc != null)
+        {
+            if (BattleIDs.ContainsKey(wc.battleID)) return;
+            rememberHit(wc.battleID, node.Name);
+        }
+        var bc = node.GetComponent<bulletControl>();
+        if (bc != null)
+        {
+            if (BattleIDs.ContainsKey(bc.battleID)) return;
+            rememberHit(bc.battleID, node.Name);
+        }
+        switch (node.Tag)
+        {
+            case "wuQi_changMao_1":
+            {
+                var rb = node.Root.GetComponent<RigidBody>();
+                if (rb == null) break;
+                float v = rb.Velocity.Length();
+                damage((wc?.damage ?? 0f) * MathF.Min(3f, 2f * v / 30f));
+                bePushed(other, 10000000f);
+                play(AudioType.s_spear);
+                break;
+            }
+            case "peiJian_jiXieZhua_1":
+                if (!isBeenCatched) startCatch(other);
+                break;
+            case "ziDan_huoYanQiang_1":
+                startBurning();
+                if (wc != null && !fireListNowAttack.Contains(wc)) fireListNowAttack.Add(wc);
+                break;
+            case "wuQi_jiXieQuan_1":
+                damage(wc?.damage ?? 0f);
+                bePushed(other, 10000000f);
+                play(AudioType.s_hit2);
+                break;
+            case "wuQi_zaChui_1":
+                damage(wc?.damage ?? 0f);
+                startStun();
+                play(AudioType.s_trap2);
+                break;
+            case "wuQi_lunChui_1":
+                damage(wc?.damage ?? 0f);
+                bePushed(other, 10000000f);
+                play(AudioType.s_trap2);
+                break;
+            case "ziDan_daFeiBiao_1":
+                bePushed(other, 5000000f);
+                play(AudioType.s_hit2);
+                damage(bc?.damage ?? 0f);
+                break;
+            case "ziDan_dianCiPao_1":
+                damage(bc?.damage ?? 0f);
+                beamImpact(other);
+                other.Destroy();
+                break;
+        }
+    }
+
+    private void rememberHit(int id, string name)
+    {
+        BattleIDs[id] = name;
+        StartRoutine(DelayToInvoke.DelayToInvokeDo(() => BattleIDs.Remove(id), 0.5f));
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (ignored(other) || !other.IsTrigger) return;
+        if (other.Node.Tag != "ziDan_huoYanQiang_1") return;
+        var wc = other.Node.GetComponent<weaponControl>();
+        if (wc != null) fireListNowAttack.Remove(wc);
+    }
+
+    private void beamImpact(Collider beam)
+    {
+        if (MyGameData.isSmallPhone || !Prefabs.Has("effect/teXiao_dianCiPao_jiZhong")) return;
+        var e = Prefabs.Instantiate("effect/teXiao_dianCiPao_jiZhong");
+        e.Position = beam.ClosestPoint(tr.Position);
+        e.Name = tr.Name + "_dianci_effect_" + dianCitexiaoNum;
+        dianCitexiaoNum++;
+        foreach (var p in e.GetComponentsInChildren<ParticleEffect>()) { p.Loop = false; p.Play(); }
+        e.AddComponent<SelfDestory>().setSelfDestoryTime(0.1f);
+    }
+
+    private Node? attachLoopingEffect(string path, string suffix)
+    {
+        if (!Prefabs.Has(path)) return null;
+        var e = Prefabs.Instantiate(path);
+        e.Position = tr.Position + new Vector3(0, 2, 0);
+        e.Name = tr.Name + suffix;
+        e.SetParent(tr, true);
+        foreach (var p in e.GetComponentsInChildren<ParticleEffect>()) { p.Loop = true; p.Play(); }
+        return e;
+    }
+
+    private void startBurning()
+    {
+        if (!isOnFire)
+        {
+            buffs.Add(buff.onFire);
+            if (!MyGameData.isSmallPhone && fireTeXiao == null)
+            {
+                fireTeXiao = attachLoopingEffect("effect/teXiao_huoYanQiang_ranShao", "_fire_effect");
+                fire_ps = fireTeXiao?.GetComponentInChildren<ParticleEffect>();
+            }
+        }
+        isOnFire = true;
+        onfireTime = fireDebuffCD;
+    }
+
+    private void startStun()
+    {
+        if (!isOnDizzy) buffs.Add(buff.onDizzy);
+        isOnDizzy = true;
+        dizzyTime = dizzyDebuffCD;
+        if (!MyGameData.isSmallPhone && dizzyTeXiao == null)
+        {
+            dizzyTeXiao = attachLoopingEffect("effect/teXiao_xuanYun", "_dizzy_effect");
+            dizzy_ps = dizzyTeXiao?.GetComponentInChildren<ParticleEffect>();
+        }
+        if (aIControler != null) aIControler.dizzy = true;
+    }
+
+    private void startCatch(Collider claw)
+    {
+        buffs.Add(buff.beCatch);
+        catchTime = beCatchBuffCD;
+        isBeenCatched = true;
+        if (aIControler == null) return;
+        aIControler.beCatch = true;
+        catcher = claw.Node.Root;
+        zhuaZiColliderPos = tr.Position;
+        zhuaziweizhi = claw.Node;
+        var grip = catcher.GetComponent<zhuaZiControl>();
+        if (grip != null)
+        {
+            grip.catchSth = true;
+            grip.enemy = tr;
+            grip.targetPos = catcher.Position;
+        }
+        aIControler.catcherPos = claw.Node;
+        aIControler.catchOffSet = tr.Position - catcher.Position;
+    }
+
+    /// <summary>Pushes an AI car away from the attacker for one step; the player's car is never pushed.</summary>
+    public void bePushed(Collider attacker, float force)
+    {
+        if (aIControler == null) return;
+        var dir = tr.Position - attacker.Node.Position;
+        dir.Y = 0;
+        if (dir.LengthSquared() < 1e-12f) return;
+        dir = Vector3.Normalize(dir);
+        aIControler.beenPushed = true;
+        tr.GetComponent<RigidBody>()?.AddForce(dir * force);
+    }
+
+    // ---- death ----
+
+    private void explosionEffect(Vector3 centre, string? rootName)
+    {
+        if (MyGameData.isSmallPhone || !Prefabs.Has("effect/teXiao_cheShen_baoZha")) return;
+        var e = Prefabs.Instantiate("effect/teXiao_cheShen_baoZha");
+        e.Position = centre;
+        e.Name = rootName ?? tr.Name + "_deathTeXiao";
+        foreach (var child in e.Children)
+        {
+            child.Position = centre;
+            child.Name = tr.Name + "_deathTeXiao";
+        }
+        foreach (var p in e.GetComponentsInChildren<ParticleEffect>()) { p.Loop = false; p.Play(); }
+        e.AddComponent<SelfDestory>().setSelfDestoryTime(3f);
+    }
+
+    private void aiDeath()
+    {
+        Dead = true;
+        play(AudioType.s_bomb1);
+        var centre = tr.Position + new Vector3(0, 2, 0);
+        explosionEffect(centre, null);
+        StartRoutine(DelayToInvoke.DelayToInvokeDo(() => breakApart(centre, null), 0.1f));
+        aIControler?.Destroy();
+        BattleControlCenter.ai_carRoots.Remove(tr);
+    }
+
+    private void playerDeath()
+    {
+        BattleControlCenter.myGameState = BattleControlCenter.GameState.lose;
+        BattleControlCenter.gameEndTime = BattleControlCenter.totalTime;
+        Dead = true;
+        var centre = tr.Position + new Vector3(0, 1, 0);
+        explosionEffect(centre, tr.Name + "_baozha_effect");
+        breakApart(centre, "Main Camera");
+        BattleControlCenter.ai_carRoots.Remove(tr);
+        Node.GetComponent<AIControler>()?.Destroy();
+    }
+
+    /// <summary>The car falls to pieces: every node becomes a loose wreck piece under "pool".</summary>
+    private void breakApart(Vector3 centre, string? keepWhole)
+    {
+        var pool = BattleControlCenter.pool;
+        var audio = tr.Find("carAudioController");
+        var shadow = tr.Find("shadow");
+        if (pool != null)
+        {
+            audio?.SetParent(pool, true);
+            shadow?.SetParent(pool, true);
+        }
+        shadow?.GetComponent<MyShadowControl>()?.setHide(true);
+        if (keepWhole != null)
+        {
+            var cam = tr.FindInDescendants(keepWhole);
+            cam?.SetParent(null, true);
+        }
+        var nodes = tr.SelfAndDescendants().ToList();
+        int def = Layers.Default;
+        foreach (var n in nodes)
+        {
+            if (n.IsDestroyed || n == audio || n == shadow) continue;
+            if (pool != null) n.SetParent(pool, true);
+            else n.SetParent(null, true);
+            n.Layer = def;
+            // Empty holder nodes carry nothing to see or hit; every piece with a mesh gets a
+            // collider so the wreck lies on the ground instead of falling through it.
+            bool visible = n.GetComponent<MeshRenderer>()?.Mesh != null;
+            if (!visible && n.GetComponent<Collider>() == null) continue;
+            if (visible && n.GetComponent<Collider>() == null) n.AddComponent<BoxCollider>();
+            var rb = n.GetComponent<RigidBody>() ?? n.AddComponent<RigidBody>();
+            rb.IsKinematic = false;
+            rb.UseGravity = true;
+            rb.AddExplosionForce(500f, centre, 100f);
+        }
+    }
+}

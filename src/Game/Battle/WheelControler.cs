@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scene;
+
+namespace Game;
+
+/// <summary>A ray-cast spring at a wheel node that holds the car body up.</summary>
+public class WheelControler : Component
+{
+    public float wheelHeight = 0.8f;
+    public float dampTravel = 0.05f;
+    public float BounceRatio = 3f;
+    public float fullCompressionSpringForce;
+    public float dampForce = 10000f;
+    public Vector3 originalPosition;
+    public RigidBody? carRigid;
+    public bool onGround;
+    public bool isTouchGround;
+    public float compression;
+    public float damperForce;
+    public float WheelHeightChange;
+
+    public override void Start()
+    {
+        originalPosition = Node.LocalPosition;
+        carRigid = Node.Root.GetComponent<RigidBody>();
+        if (carRigid != null) dampForce = carRigid.Mass * -Physics.Gravity.Y * 0.25f;
+    }
+
+    public override void FixedUpdate()
+    {
+        carRigid ??= Node.Root.GetComponent<RigidBody>();
+        if (carRigid == null) return;
+        fullCompressionSpringForce = carRigid.Mass * -Physics.Gravity.Y * 0.25f;
+        var pos = Node.Position;
+        var down = -Node.Up;
+        var up = Node.Up;
+        onGround = Physics.Raycast(pos, down, out var hit, wheelHeight + dampTravel, ~0);
+        if (onGround && hit.Rigidbody == carRigid)
+        {
+            // The car's own colliders do not hold it up.
+            onGround = false;
+        }
+        if (onGround)
+        {
+            dampTravel = 0.05f;
+            var inv = Quaternion.Inverse(Node.Rotation);
+            var v = Vector3.Transform(carRigid.GetPointVelocity(pos), inv);
+            var n = Vector3.Transform(hit.Normal, inv);
+            damperForce = Vector3.Dot(v, n) * dampForce;
+            compression = 1f - (hit.Distance - wheelHeight) / dampTravel;
+            WheelHeightChange = -Math.Clamp(1f - compression, 0f, 1f) * dampTravel;
+            Node.LocalPosition = originalPosition + new Vector3(0, 0.5f * WheelHeightChange, 0);
+            compression = Math.Clamp(compression, -1.2f, 1.2f);
+            carRigid.AddForceAtPosition(up * (fullCompressionSpringForce * BounceRatio * compression - damperForce), pos);
+        }
+        else
+        {
+            carRigid.AddForceAtPosition(-up * fullCompressionSpringForce, pos);
+        }
+        isTouchGround = onGround;
+    }
+}

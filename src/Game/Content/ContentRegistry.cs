@@ -1,0 +1,54 @@
+using Engine.Assets;
+using Engine.Render;
+using Engine.Scene;
+using Engine.Ui;
+
+namespace Game;
+
+/// <summary>
+/// Registers every model, effect and interface template the game instantiates by asset path, the
+/// three tier materials and the hole marker sprites. Safe to call again: it registers the same
+/// builders over the old ones.
+/// </summary>
+public static class ContentRegistry
+{
+    /// <summary>Tier paints: steel olive, blue, gold.</summary>
+    public static readonly Color Tier0 = new(0.64f, 0.68f, 0.54f);
+    public static readonly Color Tier1 = new(0.42f, 0.62f, 1f);
+    public static readonly Color Tier2 = new(1f, 0.76f, 0.3f);
+
+    public static void RegisterAll()
+    {
+        MaterialLibrary.Register(new Material("che_1_a", Tier0));
+        MaterialLibrary.Register(new Material("che_1_b", Tier1));
+        MaterialLibrary.Register(new Material("che_1_c", Tier2));
+
+        void Part(string name, Func<Node> build) => Prefabs.Register("lingjian/" + name, build);
+        BodyModels.Register(Part);
+        WheelModels.Register(Part);
+        FittingModels.Register(Part);
+        WeaponModels.Register(Part);
+        EffectTemplates.Register((name, build) => Prefabs.Register("effect/" + name, build));
+        ChestModels.Register((name, build) => Prefabs.Register("box/" + name, build));
+        MarkerTemplates.Register(Prefabs.Register);
+        MarkerTemplates.RegisterSprites(SpriteAtlas.Default);
+    }
+
+    /// <summary>Every path <see cref="RegisterAll"/> registers.</summary>
+    public static IReadOnlyList<string> Paths
+    {
+        get
+        {
+            var list = new List<string>();
+            void Part(string name, Func<Node> _) => list.Add("lingjian/" + name);
+            BodyModels.Register(Part);
+            WheelModels.Register(Part);
+            FittingModels.Register(Part);
+            WeaponModels.Register(Part);
+            EffectTemplates.Register((name, _) => list.Add("effect/" + name));
+            ChestModels.Register((name, _) => list.Add("box/" + name));
+            MarkerTemplates.Register((name, _) => list.Add(name));
+            return list;
+        }
+    }
+}

@@ -1,0 +1,426 @@
+using System.Numerics;
+using Engine.Assets;
+using Engine.Render;
+using Engine.Scene;
+using Engine.Time;
+
+namespace Game;
+
+/// <summary>Puts a contact carrier on the node that strikes.</summary>
+internal static class MeleeKit
+{
+    public static weaponControl? carrier(Node? n, float attack)
+    {
+        if (n == null) return null;
+        var w = n.GetComponent<weaponControl>() ?? n.AddComponent<weaponControl>();
+        w.damage = attack;
+        w.setBattleID();
+        return w;
+    }
+
+    public static void keepSound(CarComponent c, AudioType t)
+    {
+        var a = c.carAudioController;
+        if (a != null && !a.IsAudioPlaying(t)) a.play(t);
+    }
+
+    public static void replay(Node part, string clip)
+    {
+        var p = part.GetComponent<ClipPlayer>();
+        if (p != null && !p.IsPlaying()) p.Play(clip);
+    }
+}
+
+/// <summary>Base of the melee kinds: the carrier takes the part's layer on the first tick.</summary>
+public abstract class MeleeWeapon : CarComponent
+{
+    protected readonly List<weaponControl> carriers = new();
+    private bool layered;
+
+    protected MeleeWeapon(Node part, float attack) : base(part, attack)
+    {
+    }
+
+    protected void addCarrier(Node? n)
+    {
+        var w = MeleeKit.carrier(n, attack);
+        if (w != null) carriers.Add(w);
+    }
+
+    public sealed override void control()
+    {
+        if (!layered)
+        {
+            layered = true;
+            foreach (var w in carriers) w.Node.Layer = weaponlayer;
+        }
+        work();
+    }
+
+    protected abstract void work();
+}
+
+public sealed class YuanJu : MeleeWeapon
+{
+    public Node? juPian;
+    public bool startWork;
+
+    public YuanJu(Node part, float attack) : base(part, attack)
+    {
+        renameToSequence();
+        juPian = part.Find("wuQi_yuanJu_1_b/wuQi_yuanJu_1_a");
+        addCarrier(juPian);
+    }
+
+    protected override void work()
+    {
+        if (!startWork)
+        {
+            startWork = true;
+            carAudioController?.play(AudioType.s_air);
+        }
+        MeleeKit.keepSound(this, AudioType.s_air);
+        juPian?.Rotate(Vector3.UnitY, 3f * Rotations.Rad2Deg, Space.Self);
+    }
+}
+
+public sealed class DuanJu : MeleeWeapon
+{
+    public bool startWork;
+
+    public DuanJu(Node part, float attack) : base(part, attack)
+    {
+        renameToSequence();
+        addCarrier(part.Find("wuQi_duanJu_1"));
+    }
+
+    protected override void work()
+    {
+        if (!startWork)
+        {
+            startWork = true;
+            carAudioController?.play(AudioType.s_air);
+        }
+        MeleeKit.keepSound(this, AudioType.s_air);
+        MeleeKit.replay(partNode, "Take 001_2");
+    }
+}
+
+public sealed class ChangJu : MeleeWeapon
+{
+    public Node? juTiao;
+    public bool startWork;
+
+    public ChangJu(Node part, float attack) : base(part, attack)
+    {
+        renameToSequence();
+        juTiao = part.Find("wuQi_changJu_2");
+        addCarrier(juTiao);
+    }
+
+    protected override void work()
+    {
+        if (!startWork)
+        {
+            startWork = true;
+            carAudioController?.play(AudioType.s_air);
+        }
+        MeleeKit.keepSound(this, AudioType.s_air);
+        MeleeKit.replay(partNode, "Take 001_4");
+    }
+}
+
+public sealed class DianZuan : MeleeWeapon
+{
+    public Node? zuanTou, zuanDi;
+    public bool startWork;
+
+    public DianZuan(Node part, float attack) : base(part, attack)
+    {
+        renameToSequence();
+        zuanTou = part.Find("wuQi_dianZhuan_1_part1");
+        zuanDi = part.Find("wuQi_dianZhuan_1_part2");
+        addCarrier(zuanTou);
+        addCarrier(zuanDi);
+    }
+
+    protected override void work()
+    {
+        if (!startWork)
+        {
+            startWork = true;
+            carAudioController?.play(AudioType.s_drill);
+        }
+        zuanTou?.Rotate(Vector3.UnitZ, 1000f * GameTime.FixedDeltaTime, Space.Self);
+    }
+}
+
+/// <summary>Spear: hurts only by the car's own speed.</summary>
+public sealed class ChangMao : MeleeWeapon
+{
+    public ChangMao(Node part, float attack) : base(part, attack)
+    {
+        renameToSequence();
+        addCarrier(part);
+    }
+
+    protected override void work()
+    {
+    }
+}
+
+/// <summary>Mechanical fist: punches every 3 s, the first on the first tick.</summary>
+public sealed class JiXieQuan : MeleeWeapon
+{
+    public Node? fist;
+
+    public JiXieQuan(Node part, float attack) : base(part, attack)
+    {
+        fist = part.FindInDescendants("joint2");
+        if (fist != null) fist.Tag = "wuQi_jiXieQuan_1";
+        addCarrier(fist);
+        fireCDTime = 3f;
+        fireTime = 3f;
+    }
+
+    protected override void work()
+    {
+        fireTime += GameTime.FixedDeltaTime;
+        if (fireTime >= fireCDTime)
+        {
+            fireTime = 0f;
+            MeleeKit.replay(partNode, "Take 001_0");
+        }
+    }
+}
+
+/// <summary>Hammer: winds back slowly, strikes fast, between -50 and 75 degrees.</summary>
+public sealed class ZaChui : MeleeWeapon
+{
+    public enum chuiziState
+    {
+        back = 0,
+        attack = 1,
+    }
+
+    public Node? chuitou;
+    public float time;
+    public float euler;
+    public chuiziState state = chuiziState.attack;
+
+    public ZaChui(Node part, float attack) : base(part, attack)
+    {
+        renameToSequence();
+        chuitou = part.Find("wuQi_zaChui_1_a");
+        addCarrier(chuitou);
+    }
+
+    protected override void work()
+    {
+        if (chuitou == null) return;
+        float dt = GameTime.FixedDeltaTime;
+        time += dt;
+        var e = chuitou.LocalEulerAngles;
+        euler = e.X > 180f ? e.X - 360f : e.X;
+        if (MathF.Abs(e.Y - 180f) < 1e-3f) euler += 90f;
+        if (state == chuiziState.back)
+        {
+            chuitou.Rotate(Vector3.UnitX, -1.8f * dt * Rotations.Rad2Deg, Space.Self);
+            if (euler <= -50f)
+            {
+                state = chuiziState.attack;
+                time = 0f;
+            }
+        }
+        if (state == chuiziState.attack)
+        {
+            chuitou.Rotate(Vector3.UnitX, 21.6f * dt * Rotations.Rad2Deg, Space.Self);
+            if (time > 0f && euler >= 75f)
+            {
+                state = chuiziState.back;
+                time = 0f;
+            }
+        }
+    }
+}
+
+/// <summary>Flail: spins up over 3 s while the arm rises and the chain pays out.</summary>
+public sealed class Lunchui : MeleeWeapon
+{
+    public Node? lunchuiGan, lunchuiCui, lunChuiShengzi, lunChuiQiu;
+    public Vector3 qiuOriginPos, shengziOriginPos;
+    public float time;
+
+    public Lunchui(Node part, float attack) : base(part, attack)
+    {
+        renameToSequence();
+        lunchuiGan = part.Find("wuQi_lunChui_1_part1");
+        lunchuiCui = part.Find("wuQi_lunChui_1_part2");
+        lunChuiShengzi = lunchuiCui?.Find("wuQi_lunChui_1_part2_a");
+        lunChuiQiu = lunchuiCui?.Find("wuQi_lunChui_1_part2_b");
+        if (lunChuiQiu != null) qiuOriginPos = shengziOriginPos = lunChuiQiu.LocalPosition;
+        addCarrier(lunChuiQiu);
+    }
+
+    protected override void work()
+    {
+        float dt = GameTime.FixedDeltaTime;
+        time += dt;
+        float t = time;
+        float spin = 800f * dt * (t < 3f ? t / 3f : 1f);
+        if (lunchuiGan != null) partNode.RotateAround(lunchuiGan.Position, partNode.Up, spin);
+        if (lunchuiCui != null)
+        {
+            float e = lunchuiCui.LocalEulerAngles.X;
+            if (e > 180f) e = 360f - e;
+            if (e < 90f)
+            {
+                var axis = lunchuiCui.InverseTransformDirection(partNode.Right);
+                lunchuiCui.Rotate(axis, -dt * Rotations.Rad2Deg, Space.Self);
+            }
+        }
+        var q = qiuOriginPos;
+        var s = shengziOriginPos;
+        if (t < 3f)
+        {
+            float k = t / 3f;
+            if (lunChuiQiu != null) lunChuiQiu.LocalPosition = new Vector3(q.X, q.Y + (-7f - q.Y) * k, q.Z);
+            if (lunChuiShengzi != null)
+            {
+                lunChuiShengzi.LocalScale = new Vector3(1, 1 + k * 4f, 1);
+                lunChuiShengzi.LocalPosition = new Vector3(s.X, s.Y + (-16.33f - s.Y) * k, s.Z);
+            }
+        }
+        else
+        {
+            if (lunChuiQiu != null) lunChuiQiu.LocalPosition = new Vector3(q.X, -7f, q.Z);
+            if (lunChuiShengzi != null)
+            {
+                lunChuiShengzi.LocalScale = new Vector3(1, 5, 1);
+                lunChuiShengzi.LocalPosition = new Vector3(s.X, -16.33f, s.Z);
+            }
+        }
+    }
+}
+
+/// <summary>What the flying claw head has caught.</summary>
+public class zhuaZiControl : Component
+{
+    public bool catchSth;
+    public Node? enemy;
+    public Vector3 targetPos;
+}
+
+/// <summary>The claw fitting: on the button, fires a grabbing head 60 m out and back in 1 s.</summary>
+public sealed class JiXieZhua : CarComponent
+{
+    public enum zhuaZiState
+    {
+        idle = 0,
+        go = 1,
+        back = 2,
+    }
+
+    public bool startWork;
+    public float time;
+    public float duration = 1f;
+    public CarFightData? carFightData;
+    public Node? tieLian;
+    public Node? model;
+    public Node? zhuazi;
+    public zhuaZiControl? zcl;
+    public Vector3 carZhuaziPos;
+    public Vector3 targetPos;
+    public float distance = 60f;
+    public zhuaZiState zState = zhuaZiState.idle;
+
+    public JiXieZhua(Node part) : base(part)
+    {
+        tieLian = part.FindInDescendants("peiJian_jiXieZhua_1_tieLian");
+        var m = tieLian?.GetComponent<MeshRenderer>()?.Material;
+        if (m != null) m.TextureOffset = Vector2.Zero;
+        model = part.Name == "peiJian_jiXieZhua_1" ? part.Find("peiJian_jiXieZhua_1") ?? part : part.FindInDescendants("peiJian_jiXieZhua_1");
+    }
+
+    public override void control()
+    {
+        if (car == null || car.Name != "player") return;
+        carFightData ??= car.GetComponent<CarFightData>();
+        if (UI_battleButton.buttonIsPressed)
+        {
+            if (startWork)
+            {
+                moveZhuazi();
+                return;
+            }
+            UI_battleButton.buttonIsPressed = false;
+            if (carFightData != null) carFightData.catchPressedDown = true;
+            startWork = true;
+            time = 0f;
+            zState = zhuaZiState.go;
+            if (zhuazi == null && Prefabs.Has("lingjian/peiJian_jiXieZhua_1_bullet"))
+            {
+                zhuazi = Prefabs.Instantiate("lingjian/peiJian_jiXieZhua_1_bullet");
+                WeaponFactory.addTag(zhuazi, partNode.Tag, weaponlayer);
+                zhuazi.SetParent(partNode.Parent, false);
+                zhuazi.LocalPosition = partNode.LocalPosition;
+                zhuazi.LocalRotation = partNode.LocalRotation;
+                zhuazi.SetParent(null, true);
+                carZhuaziPos = zhuazi.Position;
+                targetPos = carZhuaziPos + zhuazi.Forward * distance;
+                zcl = zhuazi.AddComponent<zhuaZiControl>();
+                if (model != null && model != partNode) model.SetActive(false);
+            }
+        }
+        if (startWork) moveZhuazi();
+    }
+
+    public void moveZhuazi()
+    {
+        if (zhuazi == null || zcl == null) return;
+        time += GameTime.FixedDeltaTime;
+        var d = partNode.Position - zhuazi.Position;
+        float a = d.Length();
+        float half = duration * 0.5f;
+        if (zcl.catchSth)
+        {
+            if (time < half) time = duration - time;
+            zState = zhuaZiState.back;
+        }
+        else
+        {
+            zState = time < half ? zhuaZiState.go : zhuaZiState.back;
+        }
+        if (zState == zhuaZiState.go)
+        {
+            var b = carZhuaziPos + partNode.Forward * 5f;
+            zhuazi.Position = b + (targetPos - b) * (time / half);
+        }
+        else if (zState == zhuaZiState.back)
+        {
+            if (zcl.catchSth) targetPos = zcl.targetPos;
+            zhuazi.Position = targetPos + (partNode.Position - targetPos) * ((time - half) / half);
+        }
+        if (tieLian != null && zState != zhuaZiState.idle)
+        {
+            tieLian.LocalScale = new Vector3(MathF.Max(a / 0.91f, 1f), 1, 1);
+            if (a > 1e-4f)
+            {
+                var right = d / a;
+                var up = MathF.Abs(Vector3.Dot(right, Vector3.UnitY)) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+                var fwd = Vector3.Cross(right, up);
+                tieLian.Rotation = Rotations.LookRotation(fwd, Vector3.Cross(fwd, right));
+            }
+        }
+        if (time > duration)
+        {
+            zState = zhuaZiState.idle;
+            startWork = false;
+            time = duration;
+            zhuazi.Destroy();
+            zhuazi = null;
+            zcl = null;
+            if (model != null) model.SetActive(true);
+        }
+    }
+}

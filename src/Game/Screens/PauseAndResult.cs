@@ -1,0 +1,382 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Scene;
+using Engine.Time;
+using Engine.Ui;
+
+namespace Game;
+
+/// <summary>The pause button (and the back key): pauses and opens the pause dialog, or resumes.</summary>
+public class UI_Battle_back : Component
+{
+    public Node areaBtn;
+    public DialogPause dialogPause;
+    public Node pauseDi;
+    public UI_option? ui_option;
+
+    public override void Start()
+    {
+        if (NewPlayerGuide.isOnGuide) Node.SetActive(false);
+        var b = areaBtn.GetComponent<UiButton>();
+        if (b != null) b.OnClick += onPause;
+    }
+
+    public override void Update()
+    {
+        if (Input.BackPressed || InputScriptDriver.takeBack())
+        {
+            var p = Platform.instance;
+            if (p != null && p.IsFullScreenSmallShowing()) p.HideFullScreenSmall();
+            else onPause();
+        }
+    }
+
+    public void onPause()
+    {
+        var s = BattleControlCenter.myGameState;
+        if (s is BattleControlCenter.GameState.win or BattleControlCenter.GameState.lose) return;
+        if (BattleControlCenter.isPaused)
+        {
+            if (ui_option != null && ui_option.isOpen)
+            {
+                ui_option.close(0.3f);
+                return;
+            }
+            BattleControlCenter.restartGame();
+            dialogPause.close(0.1f);
+            pauseDi.SetActive(false);
+            Platform.instance?.HideFeatureView();
+            return;
+        }
+        BattleControlCenter.pueseGame();
+        dialogPause.Node.SetActive(true);
+        pauseDi.SetActive(true);
+        dialogPause.open();
+        Ads.show("ShowInterstitialAd");
+    }
+}
+
+/// <summary>What the game asks of the advert layer: logged, nothing shown on the desktop.</summary>
+public static class Ads
+{
+    public static void show(string call) => Engine.Core.Log.Info("ads: " + call);
+}
+
+/// <summary>A dialog panel with the pop-in and pop-out of the interface.</summary>
+public abstract class BaseDialog : Component
+{
+    public bool isOpen;
+
+    public void open() => UiDialog.PopIn(Node, () => { isOpen = true; onOpened(); });
+
+    protected virtual void onOpened() { }
+
+    public void close(float t) => UiDialog.PopOut(Node, t, () => isOpen = false, null);
+}
+
+/// <summary>The pause dialog: back to the game, options, leave the battle.</summary>
+public class DialogPause : BaseDialog
+{
+    public UI_Battle_back back;
+    public Node diban;
+    public UI_option ui_option;
+
+    public static void build(Node container, UI_Battle_back back)
+    {
+        var di = UiKit.sprite(container, "pauseDi", "ui_white", 0, 0, 2000, 1000, 70);
+        di.Color = new Engine.Render.Color(0, 0, 0, 0.55f);
+        di.Node.AddComponent<UiButton>();
+        di.Node.SetActive(false);
+        var panel = UiKit.sprite(container, "DialogPause", "hud_panel", 0, 0, 360, 300, 80, UiSpriteType.Sliced);
+        var d = panel.Node.AddComponent<DialogPause>();
+        d.back = back;
+        d.diban = di.Node;
+        UiKit.label(panel.Node, "title", "暂停", 0, 110, 34, 82, UiKit.Gold);
+        UiKit.button(panel.Node, "backToGame", "hud_button", 0, 45, 240, 60, 82, d.backToGame);
+        UiKit.label(panel.Node, "backToGameLabel", "继续", 0, 45, 26, 84);
+        UiKit.button(panel.Node, "options", "hud_button", 0, -25, 240, 60, 82, d.options);
+        UiKit.label(panel.Node, "optionsLabel", "设置", 0, -25, 26, 84);
+        UiKit.button(panel.Node, "exit", "hud_button", 0, -95, 240, 60, 82, d.exit);
+        UiKit.label(panel.Node, "exitLabel", "退出", 0, -95, 26, 84);
+        d.ui_option = UI_option.build(container);
+        back.dialogPause = d;
+        back.pauseDi = di.Node;
+        back.ui_option = d.ui_option;
+        panel.Node.LocalScale = Vector3.Zero;
+        panel.Node.SetActive(false);
+    }
+
+    protected override void onOpened()
+    {
+        Platform.instance?.ShowFullScreenSmall();
+        Platform.instance?.ShowFeatureView();
+    }
+
+    public void backToGame()
+    {
+        close(0.1f);
+        Platform.instance?.HideFeatureView();
+        diban.SetActive(false);
+        BattleControlCenter.restartGame();
+        Ads.show("ShowInterstitialAd2");
+    }
+
+    public void options()
+    {
+        Ads.show("ShowInterstitialAd");
+        ui_option.Node.SetActive(true);
+        ui_option.open();
+    }
+
+    /// <summary>Leaves the battle for the main scene: nothing is paid or saved.</summary>
+    public void exit()
+    {
+        Ads.show("ShowInterstitialAd2");
+        Platform.instance?.HideFeatureView();
+        BattleControlCenter.restartGame();
+        JieSuan.leaveBattle();
+    }
+}
+
+/// <summary>The options dialog: music and sound switches.</summary>
+public class UI_option : BaseDialog
+{
+    public static UI_option? instance;
+    public UiLabel musicLabel, soundLabel;
+    public UiSprite musicIcon, soundIcon;
+
+    public static UI_option build(Node container)
+    {
+        var panel = UiKit.sprite(container, "UI_option", "hud_panel", 0, 0, 380, 280, 90, UiSpriteType.Sliced);
+        var o = panel.Node.AddComponent<UI_option>();
+        UiKit.label(panel.Node, "title", "设置", 0, 100, 32, 92, UiKit.Gold);
+        UiKit.button(panel.Node, "music", "hud_button", 0, 25, 280, 64, 92, o.musicClicked, pressEffect: false);
+        o.musicIcon = UiKit.sprite(panel.Node, "musicIcon", MyGameData.MusicOn ? "UI_yinYue_kaiQi" : "UI_yinYue_guanBi", -90, 25, 48, 48, 94);
+        o.musicLabel = UiKit.label(panel.Node, "musicLabel", MyGameData.MusicOn ? "ON" : "OFF", 50, 25, 26, 94);
+        UiKit.button(panel.Node, "sound", "hud_button", 0, -55, 280, 64, 92, o.soundClicked, pressEffect: false);
+        o.soundIcon = UiKit.sprite(panel.Node, "soundIcon", MyGameData.SoundOn ? "UI_yinXiao_kaiQi" : "UI_yinXiao_guanBi", -90, -55, 48, 48, 94);
+        o.soundLabel = UiKit.label(panel.Node, "soundLabel", MyGameData.SoundOn ? "ON" : "OFF", 50, -55, 26, 94);
+        UiKit.button(panel.Node, "exit", "hud_button", 150, 110, 50, 50, 93, () => o.close(0.3f));
+        UiKit.label(panel.Node, "exitLabel", "X", 150, 110, 24, 95);
+        panel.Node.LocalScale = Vector3.Zero;
+        panel.Node.SetActive(false);
+        return o;
+    }
+
+    public override void Awake() => instance = this;
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void musicClicked()
+    {
+        if (MyGameData.MusicOn)
+        {
+            MyGameData.MusicOn = false;
+            musicLabel.Text = "关";
+            musicIcon.SpriteName = "UI_yinYue_guanBi";
+            AudioController.instance?.stopAll();
+            AudioController.instance?.play(AudioType.s_button);
+        }
+        else
+        {
+            MyGameData.MusicOn = true;
+            musicLabel.Text = "开";
+            musicIcon.SpriteName = "UI_yinYue_kaiQi";
+            AudioController.instance?.play(AudioType.s_button);
+            var track = World.Scenes.ActiveScene == "scene_main" ? AudioType.m_main
+                : AssembleCenter.quickSceneNum == 2 ? AudioType.m_rome
+                : AssembleCenter.quickSceneNum == 1 ? AudioType.m_ship : AudioType.m_arena;
+            AudioController.instance?.play(track);
+        }
+        MyPrefsControl.writeSound();
+    }
+
+    public void soundClicked()
+    {
+        if (MyGameData.SoundOn)
+        {
+            MyGameData.SoundOn = false;
+            soundLabel.Text = "关";
+            soundIcon.SpriteName = "UI_yinXiao_guanBi";
+        }
+        else
+        {
+            soundIcon.SpriteName = "UI_yinXiao_kaiQi";
+            MyGameData.SoundOn = true;
+            soundLabel.Text = "开";
+            AudioController.instance?.play(AudioType.s_button);
+        }
+        MyPrefsControl.writeSound();
+    }
+}
+
+/// <summary>The result panel: pays, saves, and leads back to the main scene.</summary>
+public class JieSuan : Component
+{
+    public static JieSuan? instance;
+    public bool shown;
+    public Node shuzhiDialog, winDialog, loseDialog, uiFight, pause, jieSuanCollider;
+    public Node gold, diamond, cup;
+    public UiLabel goldNum, diamondNum, cupNum;
+    public BattleRewards.Payout payout;
+    private bool armed;
+
+    /// <summary>Set when the result was processed: "win" or "lose" (for traces and tests).</summary>
+    public static string? resultShown;
+
+    public static void build(Node container, Node fight, Node pause)
+    {
+        var n = UiKit.node(container, "JieSuan");
+        var j = n.AddComponent<JieSuan>();
+        j.uiFight = fight;
+        j.pause = pause;
+        var tap = UiKit.sprite(container, "jieSuanCollider", "ui_white", 0, 0, 2000, 1000, 100);
+        tap.Color = new Engine.Render.Color(0, 0, 0, 0.5f);
+        var tapBtn = tap.Node.AddComponent<UiButton>();
+        tapBtn.OnClick += j.closing;
+        tap.Node.SetActive(false);
+        j.jieSuanCollider = tap.Node;
+        var panel = UiKit.sprite(container, "shuzhiDialog", "hud_panel", 0, -20, 460, 260, 110, UiSpriteType.Sliced);
+        j.shuzhiDialog = panel.Node;
+        j.winDialog = UiKit.label(container, "win", "胜利!", 0, 150, 64, 112, UiKit.Gold).Node;
+        j.loseDialog = UiKit.label(container, "lose", "失败", 0, 150, 64, 112, new Engine.Render.Color(0.85f, 0.3f, 0.3f)).Node;
+        var slots = UiKit.node(panel.Node, "UI_zhanDou_jieShuHouTanChu");
+        (j.gold, j.goldNum) = slot(slots, "1", "UI_jinBi_1");
+        (j.diamond, j.diamondNum) = slot(slots, "2", "UI_zuanShi_1");
+        (j.cup, j.cupNum) = slot(slots, "3", "UI_zhuangBeiXuanZe_1");
+        UiKit.label(panel.Node, "hint", "点击继续", 0, -100, 22, 114);
+        panel.Node.SetActive(false);
+        j.winDialog.SetActive(false);
+        j.loseDialog.SetActive(false);
+    }
+
+    private static (Node, UiLabel) slot(Node parent, string name, string icon)
+    {
+        var s = UiKit.node(parent, name);
+        UiKit.sprite(s, "icon", icon, 0, 20, 64, 64, 112);
+        var l = UiKit.label(s, "Label", "0", 0, -30, 26, 113);
+        return (s, l);
+    }
+
+    public override void Awake()
+    {
+        instance = this;
+        resultShown = null;
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public override void Update()
+    {
+        if (shown) return;
+        var s = BattleControlCenter.myGameState;
+        if (s is not (BattleControlCenter.GameState.win or BattleControlCenter.GameState.lose)) return;
+        bool won = s == BattleControlCenter.GameState.win;
+        int screen = MyGameData.currentScreen;
+        int level = MyGameData.currentChallengeLevel;
+        AudioController.instance?.stopAll();
+        if (screen == (int)MyScreen.challenge)
+        {
+            if (won)
+            {
+                payout = BattleRewards.challengeWon(level);
+                layout(payout.firstWin ? new[] { (gold, -152f), (diamond, -25f), (cup, 107f) } : new[] { (gold, -25f) });
+                if (payout.firstWin) cupSprite("UI_baoXiang_" + (payout.chestKey % 7));
+            }
+            else
+            {
+                payout = BattleRewards.challengeLost(level);
+                layout(new[] { (gold, -25f) });
+            }
+        }
+        else if (screen == (int)MyScreen.quick)
+        {
+            payout = won ? BattleRewards.quickWon() : BattleRewards.quickLost();
+            layout(new[] { (gold, won ? -100f : -122f), (cup, won ? 75f : 77f) });
+        }
+        else
+        {
+            payout = default;
+            layout(Array.Empty<(Node, float)>());
+        }
+        show(won);
+        AudioController.instance?.play(won ? AudioType.m_win : AudioType.m_lose);
+    }
+
+    private void cupSprite(string name)
+    {
+        var icon = cup.Find("icon")?.GetComponent<UiSprite>();
+        if (icon != null) icon.SpriteName = name;
+        cupNum.Node.SetActive(false);
+    }
+
+    private void layout((Node slot, float x)[] slots)
+    {
+        gold.SetActive(false);
+        diamond.SetActive(false);
+        cup.SetActive(false);
+        foreach (var (slot, x) in slots)
+        {
+            slot.SetActive(true);
+            slot.LocalPosition = new Vector3(x, -14, 0);
+        }
+        goldNum.Text = Values.FormatInt(payout.gold);
+        diamondNum.Text = Values.FormatInt(payout.diamond);
+        cupNum.Text = (payout.cup > 0 ? "+" : "") + Values.FormatInt(payout.cup);
+    }
+
+    private void show(bool won)
+    {
+        shown = true;
+        resultShown = won ? "win" : "lose";
+        uiFight.LocalPosition += new Vector3(0, -10000, 0);
+        pause.LocalPosition += new Vector3(0, -10000, 0);
+        shuzhiDialog.SetActive(true);
+        (won ? winDialog : loseDialog).SetActive(true);
+        Ads.show("ShowInterstitialAd");
+        Ads.show("BaoXiang");
+        jieSuanCollider.SetActive(true);
+        StartRoutine(DelayToInvoke.DelayToInvokeDo(() =>
+        {
+            armed = true;
+            if (!NewPlayerGuide.isOnGuide)
+            {
+                Platform.instance?.ShowFullScreenSmall();
+                Platform.instance?.ShowFeatureView();
+            }
+        }, 1.5f));
+    }
+
+    /// <summary>A tap on the result once it may close: back to the main scene.</summary>
+    public void closing()
+    {
+        if (!armed || BattleControlCenter.totalTime < BattleControlCenter.gameEndTime + 2f) return;
+        Platform.instance?.HideFeatureView();
+        leaveBattle(dropInput: false);
+    }
+
+    public static bool canClose => instance != null && instance.armed && BattleControlCenter.totalTime >= BattleControlCenter.gameEndTime + 2f;
+
+    /// <summary>Destroys the player's car and goes back to the main scene through the loading screen.</summary>
+    public static void leaveBattle(bool dropInput = true)
+    {
+        var player = AssembleCenter.player;
+        if (player != null && !player.IsDestroyed) player.Destroy();
+        if (dropInput) GameLogicControl.diospose();
+        MyGameData.currentScreen = MyGameData.currentScreen switch
+        {
+            (int)MyScreen.challenge => (int)MyScreen.challengeChoose,
+            (int)MyScreen.test => (int)MyScreen.edit,
+            _ => (int)MyScreen.main,
+        };
+        GameWorld.Current.FindNode("UI Root")?.Destroy();
+        MyGameData.nextScene = (int)MyGameData.NextScene.main;
+        BattleFlow.leave();
+    }
+}

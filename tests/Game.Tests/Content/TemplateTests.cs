@@ -1,0 +1,127 @@
+using Engine.Assets;
+using Engine.Render;
+using Engine.Scene;
+using Engine.Ui;
+using Game;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Content;
+
+/// <summary>Every template the game instantiates is registered, builds, and lives through frames.</summary>
+public class TemplateTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public TemplateTests(ITestOutputHelper output) => _out = output;
+
+    [Fact]
+    public void Every_registered_template_builds_and_runs_frames()
+    {
+        var world = ContentWorld.Fresh();
+        var roots = new List<Node>();
+        foreach (var path in ContentRegistry.Paths)
+        {
+            Assert.True(Prefabs.Has(path), path + " is not registered");
+            var n = Prefabs.Instantiate(path);
+            Assert.NotNull(n);
+            roots.Add(n);
+        }
+        // Clips, spinners, particles and followers all run for a second without faults.
+        for (int i = 0; i < 60; i++) world.Tick(1f / 60f);
+        Assert.All(roots, r => Assert.False(r.IsDestroyed, r.Name + " destroyed itself"));
+    }
+
+    [Fact]
+    public void Every_model_the_game_names_is_registered()
+    {
+        ContentWorld.Fresh();
+        var wanted = ContentWorld.Table.Select(t => "lingjian/" + t.File)
+            .Append("lingjian/peiJian_jiXieZhua_1_bullet")
+            .Concat(Enumerable.Range(0, 7).Select(k => "box/UI_baoXiang_" + k))
+            .Concat(new[]
+            {
+                "effect/teXiao_jiaTeLin_kaiHuo", "effect/teXiao_jiaTeLin_ziDan", "effect/teXiao_jiaTeLin_ziDan_weiJi", "effect/teXiao_jiaTeLin_huoHua",
+                "effect/teXiao_jiaNongPao_kaiHuo", "effect/teXiao_jiaNongPao_paoDan_weiJi", "effect/teXiao_jiaNongPao_baoZha",
+                "effect/teXiao_huoYanQiang_kaiHuo", "effect/teXiao_huoYanQiang_ranShao", "effect/teXiao_genZhongDaoDan_penQi",
+                "effect/teXiao_dianCiPao_kaiHuo", "effect/teXiao_dianCiPao_paoDan", "effect/teXiao_dianCiPao_jiZhong",
+                "effect/teXiao_juZi_huoHua", "effect/teXiao_cheShen_baoZha", "effect/teXiao_xuanYun",
+                "effect/teXiao_huDun", "effect/teXiao_huDun_xiaoY",
+                "holo", "holo1", "holo2", "yingZi_1", "yingZi_2", "carAudioController",
+            });
+        var missing = wanted.Where(p => !Prefabs.Has(p)).ToList();
+        Assert.True(missing.Count == 0, "not registered: " + string.Join(", ", missing));
+        Assert.Equal(29, ContentWorld.Table.Count);
+    }
+
+    [Fact]
+    public void Registering_twice_changes_nothing()
+    {
+        ContentWorld.Fresh();
+        int before = Prefabs.Paths.Count();
+        var tier = MaterialLibrary.Get("che_1_b").Color;
+        ContentRegistry.RegisterAll();
+        Assert.Equal(before, Prefabs.Paths.Count());
+        Assert.Equal(tier, MaterialLibrary.Get("che_1_b").Color);
+    }
+
+    [Fact]
+    public void The_three_tier_materials_differ_in_colour()
+    {
+        ContentWorld.Fresh();
+        var colours = new[] { "che_1_a", "che_1_b", "che_1_c" }.Select(n => MaterialLibrary.Get(n).Color).ToArray();
+        Assert.Equal(3, colours.Distinct().Count());
+        // The garage multiplies each piece's tint by these: they must be light enough to show tints.
+        Assert.All(colours, c => Assert.True(Math.Max(c.R, Math.Max(c.G, c.B)) > 0.6f, $"tier colour {c} is too dark"));
+    }
+
+    [Theory]
+    [InlineData("holo", MarkerTemplates.WheelSprite)]
+    [InlineData("holo1", MarkerTemplates.WeaponSprite)]
+    [InlineData("holo2", MarkerTemplates.FittingSprite)]
+    public void Hole_markers_show_a_registered_sprite(string template, string sprite)
+    {
+        ContentWorld.Fresh();
+        var s = Prefabs.Instantiate(template).GetComponent<UiSprite>();
+        Assert.NotNull(s);
+        Assert.Equal(sprite, s!.SpriteName);
+        Assert.Equal(new System.Numerics.Vector2(MarkerTemplates.MarkerSize), SpriteAtlas.Default.NaturalSize(sprite));
+    }
+
+    [Theory]
+    [InlineData("yingZi_1")]
+    [InlineData("yingZi_2")]
+    public void Shadows_lie_under_a_whole_car(string template)
+    {
+        ContentWorld.Fresh();
+        var blob = Prefabs.Instantiate(template).GetComponent<BlobShadow>();
+        Assert.NotNull(blob);
+        // Wheels reach x ±1.425 and z ±2.05 from the body's centre.
+        Assert.True(blob!.Size.X >= 2.85f && blob.Size.Y >= 4.1f, $"shadow {blob.Size} is smaller than a car");
+        Assert.InRange(blob.Opacity, 0.2f, 0.9f);
+    }
+
+    [Fact]
+    public void The_car_sound_node_carries_the_car_sound_player()
+    {
+        ContentWorld.Fresh();
+        var n = Prefabs.Instantiate("carAudioController");
+        Assert.Equal("carAudioController", n.Name);
+        Assert.NotNull(n.GetComponent<CarAudioController>());
+    }
+
+    [Fact]
+    public void Part_models_keep_few_mesh_leaves()
+    {
+        ContentWorld.Fresh();
+        var counts = new List<(string, int)>();
+        foreach (var (file, _) in ContentWorld.Table.Append(("peiJian_jiXieZhua_1_bullet", 2)))
+        {
+            var m = Prefabs.Instantiate("lingjian/" + file);
+            counts.Add((file, m.SelfAndDescendants().Count(ContentWorld.IsMeshLeaf)));
+        }
+        foreach (var (file, n) in counts.OrderByDescending(c => c.Item2)) _out.WriteLine($"{file,-30} {n} mesh leaves");
+        // Each leaf of a part becomes a convex collider of the car's compound body.
+        Assert.All(counts, c => Assert.True(c.Item2 <= 8, $"{c.Item1} has {c.Item2} mesh leaves"));
+        Assert.True(counts.Sum(c => c.Item2) <= 130, $"{counts.Sum(c => c.Item2)} leaves in all");
+    }
+}
