@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using Engine.Core;
+using Engine.Headless;
+using Engine.Physics;
+using Engine.Scene;
+using Game;
+
+// Headless battles against real time: how many seconds of battle one second of one core runs.
+//   dotnet run --project bench/GameBench -c Release -- [drive|battle] [seconds]
+string mode = args.Length > 0 ? args[0] : "all";
+float seconds = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60f;
+Log.Quiet = true;
+Log.Sink = _ => { };
+
+if (mode is "drive" or "all") Run("test drive, the player's car alone", "drive", false);
+if (mode is "battle" or "all") Run("challenge 20 of the third arena, every car of its waves", "challenge:59", true);
+
+void Run(string title, string spec, bool allCars)
+{
+    string dir = Path.Combine(Path.GetTempPath(), "bc-bench-" + Guid.NewGuid().ToString("N"));
+    GameApp.ResetState();
+    var world = GameApp.Boot(dir);
+    world.Scenes.LoadNow("scene_main");
+    // Every car of the level's waves, not the two of the phone limit.
+    if (allCars) MyGameData.isGoodPhone = true;
+    // The player cannot die, so the fight runs its full length.
+    BattleControlCenter.wudiMethod = true;
+    var options = new LaunchOptions { Headless = true, Autopilot = true };
+    var runner = new BattleRunner(world, options);
+    runner.enter(spec);
+    var host = new HeadlessHost(world);
+    // Warm up past the opening and the first compilation.
+    host.RunSeconds(5f);
+    var physics = PhysicsWorld.Of(world);
+    long bodies = 0, samples = 0;
+    int most = 0;
+    long alloc0 = GC.GetTotalAllocatedBytes(true);
+    var sw = Stopwatch.StartNew();
+    double start = world.Clock.FrameTime;
+    while (world.Clock.FrameTime - start < seconds)
+    {
+        if (options.Autopilot) BattleRunner.autopilot();
+        host.RunFrames(1);
+        bodies += physics.BodyCount;
+        most = Math.Max(most, physics.BodyCount);
+        samples++;
+        if (BattleControlCenter.myGameState is BattleControlCenter.GameState.win or BattleControlCenter.GameState.lose) break;
+    }
+    sw.Stop();
+    long alloc = GC.GetTotalAllocatedBytes(true) - alloc0;
+    double ran = world.Clock.FrameTime - start;
+    Console.WriteLine($"{title}: {ran:0.0} s of battle in {sw.Elapsed.TotalSeconds:0.000} s = {ran / sw.Elapsed.TotalSeconds:0} x real time; " +
+                      $"{(double)bodies / Math.Max(1, samples):0} bodies on average ({most} at most), {BattleControlCenter.allCars.Count} cars, state {BattleControlCenter.myGameState}; {alloc / Math.Max(1.0, ran) / 1024:0} KB allocated per battle second");
+    GameApp.Shutdown(world);
+    try { Directory.Delete(dir, true); } catch (IOException) { }
+}

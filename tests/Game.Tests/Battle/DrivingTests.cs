@@ -1,0 +1,103 @@
+using System.Numerics;
+using Engine.Headless;
+using Engine.Physics;
+using Engine.Render;
+using Engine.Scene;
+using Game;
+
+namespace Game.Tests.Battle;
+
+/// <summary>The first-run car in a free drive, steered by a scripted stick.</summary>
+public class DrivingTests
+{
+    private static (GameWorld world, HeadlessHost host, RigidBody body) startDrive()
+    {
+        var clock = GameFixture.NewProcess();
+        var world = GameWorld.Current;
+        GameApp.RegisterScenes(world);
+        world.Scenes.LoadNow("scene_main");
+        var runner = new BattleRunner(world, new LaunchOptions { Headless = true });
+        runner.enter("drive");
+        var host = new HeadlessHost(world);
+        host.RunSeconds(4.2f);
+        Assert.Equal(BattleControlCenter.GameState.onGame, BattleControlCenter.myGameState);
+        return (world, host, BattleControlCenter.player!.GetComponent<RigidBody>()!);
+    }
+
+    private static float tilt(Node n)
+    {
+        var up = n.Up;
+        return MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * Rotations.Rad2Deg;
+    }
+
+    [Fact]
+    public void HeldForwardReachesTheSteadySpeedAlongItsHeadingThenBrakesToAStop()
+    {
+        var (world, host, body) = startDrive();
+        var car = BattleControlCenter.player!;
+        var heading = car.Forward;
+        Joystick.scriptedOffset = new Vector2(0, 100);
+        float maxTilt = 0;
+        // 2.5 s of the 40 m run to the far wall.
+        for (int i = 0; i < 150; i++)
+        {
+            host.RunFrames(1);
+            maxTilt = MathF.Max(maxTilt, tilt(car));
+        }
+        float speed = body.Velocity.Length();
+        // Drive 2 x 15 m/s² x 5000 kg against 4 wheel nodes x 2000 v of rolling drag: 18.75 m/s.
+        Assert.InRange(speed, 17f, 20f);
+        Assert.Equal((int)MyCarControler.CarState.accelerate, MyCarControler.getCarState());
+        Assert.True(Vector3.Dot(Vector3.Normalize(body.Velocity), heading) > 0.97f, "the car drives along its heading");
+        Assert.True(maxTilt < 12f, $"the car tilted {maxTilt} degrees");
+
+        Joystick.scriptedOffset = null;
+        // The stick is read in the fixed step after it changes.
+        host.RunFrames(4);
+        Assert.Equal((int)MyCarControler.CarState.slowDown, MyCarControler.getCarState());
+        host.RunSeconds(2f);
+        Assert.Equal((int)MyCarControler.CarState.stop, MyCarControler.getCarState());
+        Assert.True(new Vector2(body.Velocity.X, body.Velocity.Z).Length() < 0.2f);
+    }
+
+    [Fact]
+    public void SidewaysStickTurnsTheCarToFaceItAsSeenFromTheCamera()
+    {
+        var (world, host, body) = startDrive();
+        var car = BattleControlCenter.player!;
+        float camYaw = Camera.Main!.Node.EulerAngles.Y;
+        Joystick.scriptedOffset = new Vector2(100, 0);
+        float maxTilt = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            host.RunFrames(1);
+            maxTilt = MathF.Max(maxTilt, tilt(car));
+        }
+        float err = MyCarControler.wrapSteer(camYaw + 90f - car.EulerAngles.Y);
+        // Turned from 90 degrees off to nearly square in 2 s, driving all the while.
+        Assert.InRange(MathF.Abs(err), 0f, 12f);
+        Assert.True(maxTilt < 15f, $"the car tilted {maxTilt} degrees while turning");
+    }
+
+    [Fact]
+    public void LeavingTheHeightBandPutsTheCarBackAtItsBornPose()
+    {
+        var (world, host, body) = startDrive();
+        var car = BattleControlCenter.player!;
+        var ctl = car.GetComponent<MyCarControler>()!;
+        car.Position = new Vector3(5, -20, 5);
+        host.RunFrames(3);
+        Assert.True(Vector3.Distance(ctl.bornPos, car.Position) < 1.5f, $"car at {car.Position}, born at {ctl.bornPos}");
+    }
+
+    [Fact]
+    public void FastCarStopsDrivingAtTopSpeed()
+    {
+        var (world, host, body) = startDrive();
+        Joystick.scriptedOffset = new Vector2(0, 100);
+        host.RunFrames(2);
+        body.Velocity = BattleControlCenter.player!.Forward * 31f;
+        host.RunFrames(2);
+        Assert.Equal((int)MyCarControler.CarState.uniformMotion, MyCarControler.getCarState());
+    }
+}
