@@ -51,6 +51,7 @@ public static class GameApp
     public static void RegisterScenes(GameWorld world)
     {
         world.Scenes.Register("scene_main", BuildMainScene);
+        world.Scenes.Register("scene_loading", UI_Loading.buildScene);
         foreach (var name in Arenas.SceneNames)
         {
             string scene = name;

@@ -26,9 +26,9 @@ public static class Program
         }
     }
 
-    private static BattleRunner? startBattle(Engine.Scene.GameWorld world, LaunchOptions options, string spec)
+    private static BattleRunner? startBattle(Engine.Scene.GameWorld world, LaunchOptions options, string spec, bool throughLoading = false)
     {
-        var runner = new BattleRunner(world, options);
+        var runner = new BattleRunner(world, options) { throughLoading = throughLoading };
         if (options.InputScript != null) runner.loadScript(options.InputScript);
         if (options.Trace != null) runner.openTrace(options.Trace);
         runner.enter(spec);
@@ -77,7 +77,7 @@ public static class Program
             {
                 // Back from a battle: on to the next challenge.
                 int next = Math.Min(MyGameData.unlockLevel[0], 19);
-                runner = startBattle(world, options, options.Battle ?? "challenge:" + next)!;
+                runner = startBattle(world, options, options.Battle ?? "challenge:" + next, throughLoading: true)!;
             }
         };
         DesktopHost.Run(world, desktop);

@@ -31,6 +31,9 @@ public sealed class BattleRunner
     };
 
     /// <summary>The garage start-up, then the battle scene with the car built from the current design.</summary>
+    /// <summary>Go through the loading screen (the window) rather than straight in (headless runs).</summary>
+    public bool throughLoading;
+
     public void enter(string spec)
     {
         if (world.Scenes.ActiveScene != "scene_main") world.Scenes.LoadNow("scene_main");
@@ -52,7 +55,8 @@ public sealed class BattleRunner
         BattleFlow.prepareBattleCar(mode);
         string scene = BattleFlow.battleSceneFor(mode, level);
         BattleFlow.onLeave = () => left = true;
-        world.Scenes.LoadNow(scene);
+        if (throughLoading) world.Scenes.Load("scene_loading");
+        else world.Scenes.LoadNow(scene);
     }
 
     public void loadScript(string path)
@@ -90,6 +94,8 @@ public sealed class BattleRunner
     }
 
     /// <summary>A simple driver: at the nearest enemy, full ahead, fitting when ready.</summary>
+    private static float autopilotRetreat;
+
     public static void autopilot()
     {
         var p = BattleControlCenter.player;
@@ -113,10 +119,18 @@ public sealed class BattleRunner
             return;
         }
         var to = target.Position - p.Position;
+        float dist = MathF.Sqrt(best);
         float desiredYaw = MathF.Atan2(to.X, to.Z) * Engine.Scene.Rotations.Rad2Deg;
         float error = MathF.Abs(MyCarControler.wrapSteer(desiredYaw - p.EulerAngles.Y));
         float speed = p.GetComponent<RigidBody>()?.Velocity.Length() ?? 0f;
-        if (error > 50f && speed > 5f)
+        // Stuck alongside the target with the weapons pointing away: drive off, loop round, come back in.
+        if (dist < 6f && error > 60f) autopilotRetreat = 1.2f;
+        if (autopilotRetreat > 0f)
+        {
+            autopilotRetreat -= Engine.Time.GameTime.DeltaTime;
+            desiredYaw += 180f;
+        }
+        else if (error > 50f && speed > 8f)
         {
             // Too fast to make the turn: let go to brake, then steer again.
             Joystick.scriptedOffset = null;

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Core;
+using Engine.Headless;
+using Game;
+
+// Plays every challenge level headless with the autopilot and a reference car for its arena,
+// and prints a table: won or lost, battle time, hit points left.
+//   dotnet run --project bench/Balance -c Release -- [first level] [last level]
+int first = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 0;
+int last = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 59;
+Log.Quiet = true;
+Log.Sink = _ => { };
+Console.WriteLine("| level | arena | reference car | result | battle time s | car hp left |");
+Console.WriteLine("|---|---|---|---|---|---|");
+var wall = Stopwatch.StartNew();
+int won = 0;
+for (int level = first; level <= last; level++)
+{
+    int arena = level / 20;
+    var (result, time, hp) = Play(level, arena);
+    if (result == "win") won++;
+    Console.WriteLine($"| {level + 1} | {arena + 1} | {ReferenceName(arena)} | {result} | {time:0.0} | {hp:0} |");
+}
+Console.WriteLine();
+Console.WriteLine($"{won} of {last - first + 1} won; {wall.Elapsed.TotalSeconds:0} s of real time.");
+
+static string ReferenceName(int arena) => arena switch
+{
+    0 => "first-run car (stage 0, level 0)",
+    1 => "first-run design, stage 6 parts, level 5",
+    _ => "first-run design, stage 12 parts, level 8",
+};
+
+static (string result, float time, float hp) Play(int level, int arena)
+{
+    string dir = Path.Combine(Path.GetTempPath(), "bc-balance-" + Guid.NewGuid().ToString("N"));
+    GameApp.ResetState();
+    var world = GameApp.Boot(dir);
+    world.Scenes.LoadNow("scene_main");
+    if (arena > 0) Upgrade(arena == 1 ? 6 : 12, arena == 1 ? 5 : 8);
+    var options = new LaunchOptions { Headless = true, Autopilot = true };
+    var runner = new BattleRunner(world, options);
+    runner.enter("challenge:" + level);
+    var host = new HeadlessHost(world);
+    string result = "lose";
+    while (BattleControlCenter.totalTime < 130f)
+    {
+        BattleRunner.autopilot();
+        host.RunFrames(1);
+        if (BattleControlCenter.myGameState == BattleControlCenter.GameState.win) { result = "win"; break; }
+        if (BattleControlCenter.myGameState == BattleControlCenter.GameState.lose) break;
+    }
+    float time = BattleControlCenter.gameEndTime < 1e6f ? BattleControlCenter.gameEndTime : BattleControlCenter.totalTime;
+    float hp = BattleControlCenter.playerHp;
+    GameApp.Shutdown(world);
+    try { Directory.Delete(dir, true); } catch (IOException) { }
+    return (result, time, hp);
+}
+
+// The same design with every part at a higher stage and level, as a player would have by then.
+static void Upgrade(int stage, int level)
+{
+    var m = MyGameData.playerItemManager;
+    foreach (var list in new[] { m.playerBodyInfoList, m.playerWheelInfoList, m.playerWeaponInfoList })
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var old = list[i];
+            var item = new PlayerItemData(i, old.typeId, stage);
+            if (old.type == 0) item.power = 20;
+            for (int l = 0; l < level; l++)
+            {
+                item.attack *= item.levelUp_atk;
+                item.itemHP *= item.levelUp_hp;
+            }
+            item.level = level;
+            list[i] = item;
+        }
+    }
+    MyPrefsControl.writePlayerItemData();
+    AssembleCenter.destoryCurrentCar();
+    AssembleCenter.readBluePrint();
+    AssembleCenter.upDataBluePrintProperty();
+}
