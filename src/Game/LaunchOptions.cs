@@ -18,11 +18,13 @@ public sealed class LaunchOptions
     public string? InputScript;
     public string? Trace;
     public bool Autopilot;
+    public bool PrintFps;
+    public float? MaxSeconds;
 
     public const string Usage =
         "usage: Game [--headless] [--data-dir DIR] [--frames N] [--seconds S] [--windowed WxH] [--fullscreen]\n" +
         "            [--screenshot FILE] [--screenshot-after S] [--battle challenge:N|quick|test|drive]\n" +
-        "            [--input-script FILE] [--trace FILE] [--autopilot]";
+        "            [--input-script FILE] [--trace FILE] [--autopilot] [--print-fps] [--max-seconds S]";
 
     /// <summary>Parses the arguments; a bad one is reported in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -42,6 +44,11 @@ public sealed class LaunchOptions
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--print-fps": o.PrintFps = true; break;
+                case "--max-seconds":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float ms) || ms <= 0) { error = "--max-seconds needs a number > 0"; return null; }
+                    o.MaxSeconds = ms;
+                    break;
                 case "--data-dir":
                     o.DataDir = Next();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }

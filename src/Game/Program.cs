@@ -70,6 +70,8 @@ public static class Program
             ScreenshotPath = options.Screenshot,
             ScreenshotAfterSeconds = options.ScreenshotAfter,
             ExitAfterScreenshot = options.Screenshot != null,
+            PrintFps = options.PrintFps,
+            MaxSeconds = options.MaxSeconds,
         };
         desktop.BeforeFrame = () =>
         {
