@@ -6,6 +6,7 @@ using ModelViewer;
 
 // Looks at the game's models, effects, chests and arenas in a window.
 //   (no mode)             every part model in a grid, labelled (--family cheShen|lunTai|peiJian|wuQi for one family)
+//   --models A,B,...      the named part models (file names) in a grid of four a row
 //   --model PATH          one template ("lingjian/wuQi_yuanJu_1", "effect/teXiao_huDun", "box/UI_baoXiang_6" ...)
 //   --car NAME            a computer car built from its design ("boss_11")
 //   --arena SCENE         a battle arena ("scene_leiTai", "scene_feiChuan", "scene_jingJiChang") with two cars in it
@@ -32,6 +33,7 @@ for (int i = 0; i < args.Length; i++)
         case "--open": view.Open = true; break;
         case "--pose": view.Pose = true; break;
         case "--family": view.Family = Next(); break;
+        case "--models": view.Models = Next(); break;
         case "--tier": view.Tier = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--view":
         {

@@ -17,6 +17,7 @@ public sealed class ViewSettings
     public bool Pose;
     public int Tier;
     public string? Family;
+    public string? Models;
     public float? Yaw, Pitch, Distance;
 }
 
@@ -73,7 +74,9 @@ public static class ViewerScenes
     private static void Label(string text, Vector3 at, float height = 0.32f)
     {
         var s = text.Length > 22 ? text[..22] : text;
-        ModelKit.Piece(new Node("label"), "text", MeshKit.Text(s.Replace('_', '-'), height, flat: false), LabelLook).Parent!.Position = at;
+        // Stood on the floor and leant back towards the camera above.
+        var label = new Node("label") { Position = at + new Vector3(0, height * 0.6f, 0), LocalEulerAngles = new Vector3(35, 0, 0) };
+        ModelKit.Piece(label, "text", MeshKit.Text(s.Replace('_', '-'), height, flat: false), LabelLook);
     }
 
     private static string BuildParts(ViewSettings v)
@@ -86,10 +89,19 @@ public static class ViewerScenes
             if (v.Family != null && !prefix.StartsWith(v.Family)) return;
             for (int i = 0; i < list.Count; i += perRow) bands.Add((list.Skip(i).Take(perRow).ToList(), spacing));
         }
-        Band("cheShen", 6.4f, 5);
-        Band("lunTai", 3.6f, 3);
-        Band("peiJian", 3.2f, 6);
-        Band("wuQi", 3.9f, 8);
+        if (v.Models != null)
+        {
+            var list = v.Models.Split(',').Select(m => m.Trim()).ToList();
+            float spacing = list.Any(m => m.StartsWith("cheShen")) ? 6.4f : 3.4f;
+            for (int i = 0; i < list.Count; i += 4) bands.Add((list.Skip(i).Take(4).ToList(), spacing));
+        }
+        else
+        {
+            Band("cheShen", 6.4f, 5);
+            Band("lunTai", 3.6f, 3);
+            Band("peiJian", 3.2f, 6);
+            Band("wuQi", 3.9f, 8);
+        }
         float z = 0f;
         var rowsZ = new List<float>();
         foreach (var (list, spacing) in bands)
@@ -103,14 +115,14 @@ public static class ViewerScenes
                 model.SetParent(holder, false);
                 Paint(model, v.Tier);
                 if (v.Pose) Showroom.WorkingPose(model);
-                Label(Short(list[i]), at + new Vector3(0, 0.05f, -spacing * 0.42f), 0.22f + spacing * 0.05f);
+                Label(Short(list[i]), at + new Vector3(0, 0.05f, -spacing * 0.45f), 0.12f + spacing * 0.035f);
             }
             z -= spacing * 1.15f;
         }
         float width = bands.Max(b => b.Files.Count * b.Spacing);
         float depth = -z;
         var centre = new Vector3(0, 0.5f, -depth / 2 + 1f);
-        float dist = MathF.Max(width * 0.75f, depth * 1.2f) + 3f;
+        float dist = MathF.Max(width * 0.58f, depth * 1.1f) + 1.5f;
         CameraAt(Orbit(centre, v.Yaw ?? 0f, v.Pitch ?? 42f, v.Distance ?? dist), centre, 50f);
         return $"{bands.Sum(b => b.Files.Count)} part models, tier {v.Tier}";
     }
@@ -130,6 +142,14 @@ public static class ViewerScenes
         if (v.Model!.StartsWith("lingjian/")) Paint(node, v.Tier);
         if (v.Pose) Showroom.WorkingPose(node);
         if (v.Open) node.GetComponent<ClipPlayer>()?.Play(ChestModels.OpenClip);
+        if (v.Model.StartsWith("effect/"))
+        {
+            foreach (var p in node.GetComponentsInChildren<ParticleEffect>(true))
+            {
+                p.Loop = true;
+                p.Play();
+            }
+        }
         var (min, max) = ModelKit.Bounds(node);
         if (min.X > max.X) (min, max) = (-Vector3.One, Vector3.One);
         float size = Math.Max((max - min).Length(), 1f);

@@ -14,9 +14,16 @@ using UiDemo;
 //   --seconds S          close after S seconds
 //   --headless N         no window: build the screen, run N frames, print what would be drawn and its cost
 //   --show-missing       add a sprite whose name the atlas lacks (drawn as a magenta box)
+//   --sprites            instead of the demo, the game's sprite library on a grid, a page at a time:
+//   --page N             which page (from 0); --filter A,B only names containing A or B;
+//   --zoom Z             largest enlargement of small sprites (default 1: natural size)
 var options = new DesktopOptions { Title = "Interface demo", Audio = false, ScreenshotAfterSeconds = 2f };
 int headlessFrames = -1;
 bool showMissing = false;
+bool sprites = false;
+int page = 0;
+string? filter = null;
+float zoom = 1f;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -29,15 +36,35 @@ for (int i = 0; i < args.Length; i++)
         case "--seconds": options.MaxSeconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--headless": headlessFrames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--show-missing": showMissing = true; break;
+        case "--sprites": sprites = true; break;
+        case "--page": page = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--filter": filter = Next(); break;
+        case "--zoom": zoom = float.Parse(Next(), CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine($"Unknown option '{args[i]}'. Options: --screenshot FILE --after S --width W --height H --seconds S --headless N --show-missing");
+            Console.Error.WriteLine($"Unknown option '{args[i]}'. Options: --screenshot FILE --after S --width W --height H --seconds S --headless N --show-missing --sprites --page N --filter TEXT --zoom Z");
             return 2;
     }
 }
 
 Log.Sink = Console.WriteLine;
 var world = GameWorld.Reset();
-DemoScreen.Build(world, showMissing);
+if (sprites)
+{
+    try
+    {
+        SpriteSheetScreen.Build(world, page, filter, zoom);
+    }
+    catch (ArgumentException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 2;
+    }
+    options.Title = "Sprite library";
+}
+else
+{
+    DemoScreen.Build(world, showMissing);
+}
 if (headlessFrames >= 0)
 {
     Screen.Width = options.Width;

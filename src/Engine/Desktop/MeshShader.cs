@@ -25,7 +25,9 @@ internal sealed unsafe class MeshShader
         void main()
         {
             vNormal = mat3(uNormal) * vertexNormal;
-            vUv = vertexTexCoord * uUv.xy + uUv.zw;
+            // The offset moves the pattern in texture units before it is tiled, so an offset
+            // step of one pattern period scrolls seamlessly whatever the tiling.
+            vUv = (vertexTexCoord + uUv.zw) * uUv.xy;
             gl_Position = uMvp * vec4(vertexPosition, 1.0);
         }
         """;

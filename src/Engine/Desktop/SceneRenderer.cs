@@ -271,7 +271,9 @@ internal sealed unsafe class SceneRenderer
                 var want = item.Material.Additive ? BlendMode.Additive : BlendMode.Alpha;
                 if (want != blend)
                 {
+                    // Changing the blend mode flushes raylib's batch, which drops our shader.
                     Rlgl.SetBlendMode(want);
+                    _shader.Begin(lightDir, lightColor, ambient);
                     blend = want;
                 }
                 DrawItem(in item, in viewProj);

@@ -27,7 +27,7 @@ public sealed class Material
     /// <summary>Name of a procedural texture the host draws ("stripes", "checker", "treads"...); null for none.</summary>
     public string? Texture { get; set; }
 
-    /// <summary>Texture offset (u, v); scrolling belts write the u part.</summary>
+    /// <summary>Texture offset (u, v) in texture units, applied before the tiling; scrolling belts write the u part.</summary>
     public System.Numerics.Vector2 TextureOffset { get; set; }
 
     public System.Numerics.Vector2 TextureScale { get; set; } = System.Numerics.Vector2.One;

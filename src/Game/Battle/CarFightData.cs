@@ -436,6 +436,9 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
     /// <summary>The car falls to pieces: every node becomes a loose wreck piece under "pool".</summary>
     private void breakApart(Vector3 centre, string? keepWhole)
     {
+        // A wreck has no suspension: a spring left on a loose wheel would keep pushing the
+        // empty root body from ever further away until it spins up to infinity.
+        foreach (var spring in tr.GetComponentsInChildren<WheelControler>(true)) spring.Enabled = false;
         var pool = BattleControlCenter.pool;
         var audio = tr.Find("carAudioController");
         var shadow = tr.Find("shadow");

@@ -109,9 +109,10 @@ public sealed class Gatling : CarComponent
             b.LocalPosition = new Vector3(0, 0.6f, 0);
             b.LocalEulerAngles = new Vector3(GunKit.jitter() / 10000f, GunKit.jitter() / 10000f, 0);
             b.SetParent(null, true);
-            GunKit.arm(b, attack, weaponlayer);
+            var shot = GunKit.arm(b, attack, weaponlayer);
             b.SetLayerRecursively(weaponlayer);
             GunKit.launch(b, 3000f, false);
+            shot.ready();
             if (bulletFramNum % 100 == 0 && Prefabs.Has("effect/teXiao_jiaTeLin_ziDan_weiJi"))
             {
                 var trail = Prefabs.Instantiate("effect/teXiao_jiaTeLin_ziDan_weiJi");
@@ -178,10 +179,11 @@ public sealed class Cannon : CarComponent
             var trail = GunKit.effect("effect/teXiao_jiaNongPao_paoDan_weiJi", shell, Vector3.Zero);
             if (trail != null) trail.Layer = 0;
         }
-        GunKit.arm(shell, attack, weaponlayer);
+        var shot = GunKit.arm(shell, attack, weaponlayer);
         shell.SetLayerRecursively(weaponlayer);
         GunKit.launch(shell, 3000f, false);
         GunKit.makeSolid(shell);
+        shot.ready();
     }
 }
 
@@ -304,12 +306,13 @@ public sealed class DaoDan : CarComponent
             var jet = GunKit.effect("effect/teXiao_genZhongDaoDan_penQi", m, new Vector3(0, 0, -0.5f));
             if (jet != null) jet.LocalEulerAngles = new Vector3(0, 180, 0);
         }
-        GunKit.arm(m, attack, weaponlayer);
+        var shot = GunKit.arm(m, attack, weaponlayer);
         m.SetLayerRecursively(weaponlayer);
         GunKit.launch(m, 300f, false);
         var s = m.AddComponent<SphereCollider>();
         s.Radius = 0.1f;
         s.Center = new Vector3(0, 0, 1.1f);
+        shot.ready();
     }
 }
 
@@ -402,6 +405,7 @@ public sealed class DianciPao : CarComponent
         var follow = beam.AddComponent<DianCiPaoControl>();
         follow.effe = effect;
         if (partNode.Parent?.Parent != null) beam.Name = "dianCiPaoDan_" + partNode.Parent.Parent.Name;
+        bc.ready();
         dianCiPaoDan = beam;
     }
 }
@@ -523,8 +527,9 @@ public sealed class DaFeiBiao : CarComponent
         var rb = copy.AddComponent<RigidBody>();
         rb.UseGravity = false;
         rb.IsKinematic = true;
-        GunKit.arm(copy, attack, weaponlayer);
+        var shot = GunKit.arm(copy, attack, weaponlayer);
         root.SetLayerRecursively(weaponlayer);
+        shot.ready();
     }
 
     public void reload()
@@ -631,8 +636,9 @@ public sealed class XiaoFeiBiao : CarComponent
         rb.UseGravity = false;
         rb.Velocity = f * 50f;
         copy.Name = "xiaoFeiBiao";
-        GunKit.arm(copy, attack, weaponlayer);
+        var shot = GunKit.arm(copy, attack, weaponlayer);
         copy.SetLayerRecursively(weaponlayer);
+        shot.ready();
     }
 }
 
@@ -670,9 +676,10 @@ public sealed class BuLeiQi : CarComponent
         bomb.LocalRotation = Quaternion.Normalize(new Quaternion(GunKit.jitter() * 0.00001f, GunKit.jitter() * 0.00001f, 0, 1));
         bomb.LocalScale = bullet_instance.LocalScale;
         bomb.SetParent(null, true);
-        GunKit.arm(bomb, attack, weaponlayer);
+        var shot = GunKit.arm(bomb, attack, weaponlayer);
         bomb.SetLayerRecursively(weaponlayer);
         GunKit.launch(bomb, Rng.Range(1000, 3000), true);
         GunKit.makeSolid(bomb);
+        shot.ready();
     }
 }

@@ -99,15 +99,20 @@ public static class WeaponFactory
     }
 
     /// <summary>Convex colliders on every leaf below the node, all on the layer.</summary>
-    public static void addMeshCollider(Node node, bool trigger, int layer)
+    public static void addMeshCollider(Node node, bool trigger, int layer) => addMeshCollider(node, trigger, layer, false);
+
+    // A constructor may already have hung an effect under the part (a muzzle flash); an effect is
+    // particles, nothing to wrap, so its meshes take the layer but never a collider.
+    private static void addMeshCollider(Node node, bool trigger, int layer, bool inEffect)
     {
         node.Layer = layer;
+        inEffect |= node.GetComponent<ParticleEffect>() != null;
         if (node.ChildCount > 0)
         {
-            for (int i = 0; i < node.ChildCount; i++) addMeshCollider(node.GetChild(i), trigger, layer);
+            for (int i = 0; i < node.ChildCount; i++) addMeshCollider(node.GetChild(i), trigger, layer, inEffect);
             return;
         }
-        if (node.GetComponent<MeshCollider>() != null) return;
+        if (inEffect || node.GetComponent<MeshCollider>() != null) return;
         if (node.GetComponent<MeshRenderer>()?.Mesh == null) return;
         var mc = node.AddComponent<MeshCollider>();
         mc.Enabled = true;

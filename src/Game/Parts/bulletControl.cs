@@ -37,22 +37,31 @@ public class bulletControl : Component, ICollisionHandler
         BattleControlCenter.nameCount++;
     }
 
+    /// <summary>
+    /// The first-tick set-up: self-destruct timer, continuous collision, tag and damage by name.
+    /// The weapon calls it once it has finished setting the shot up, because a new component
+    /// ticks only from the next step, and a shot fired into a car touching the muzzle would
+    /// otherwise meet it untagged in the very step it was fired.
+    /// </summary>
+    public void ready()
+    {
+        if (configured) return;
+        configured = true;
+        if (Node.GetComponent<SelfDestory>() == null) Node.AddComponent<SelfDestory>();
+        rb = Node.GetComponent<RigidBody>();
+        if (rb == null) return;
+        rb.ContinuousCollision = true;
+        if (kinds.TryGetValue(Node.Name, out var k))
+        {
+            Node.Tag = k.tag;
+            damage = k.damage;
+        }
+    }
+
     public override void FixedUpdate()
     {
-        if (!configured)
-        {
-            configured = true;
-            if (Node.GetComponent<SelfDestory>() == null) Node.AddComponent<SelfDestory>();
-            rb = Node.GetComponent<RigidBody>();
-            if (rb == null) return;
-            rb.ContinuousCollision = true;
-            if (kinds.TryGetValue(Node.Name, out var k))
-            {
-                Node.Tag = k.tag;
-                damage = k.damage;
-            }
-        }
-        if (Node.Name == "missile") rb?.AddForce(Node.Forward * 100f);
+        ready();
+        if (rb != null && Node.Name == "missile") rb.AddForce(Node.Forward * 100f);
     }
 
     public void OnCollisionEnter(Collision c)

@@ -246,7 +246,7 @@ public class JieSuan : Component
         var slots = UiKit.node(panel.Node, "UI_zhanDou_jieShuHouTanChu");
         (j.gold, j.goldNum) = slot(slots, "1", "UI_jinBi_1");
         (j.diamond, j.diamondNum) = slot(slots, "2", "UI_zuanShi_1");
-        (j.cup, j.cupNum) = slot(slots, "3", "UI_zhuangBeiXuanZe_1");
+        (j.cup, j.cupNum) = slot(slots, "3", "UI_jiangBei_1");
         UiKit.label(panel.Node, "hint", "点击继续", 0, -100, 22, 114);
         panel.Node.SetActive(false);
         j.winDialog.SetActive(false);

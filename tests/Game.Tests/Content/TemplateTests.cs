@@ -113,15 +113,19 @@ public class TemplateTests
     public void Part_models_keep_few_mesh_leaves()
     {
         ContentWorld.Fresh();
-        var counts = new List<(string, int)>();
-        foreach (var (file, _) in ContentWorld.Table.Append(("peiJian_jiXieZhua_1_bullet", 2)))
+        var counts = new List<(string File, int Kind, int Leaves, int Meshes)>();
+        foreach (var (file, kind) in ContentWorld.Table.Append(("peiJian_jiXieZhua_1_bullet", 2)))
         {
             var m = Prefabs.Instantiate("lingjian/" + file);
-            counts.Add((file, m.SelfAndDescendants().Count(ContentWorld.IsMeshLeaf)));
+            counts.Add((file, kind, m.SelfAndDescendants().Count(ContentWorld.IsMeshLeaf), m.SelfAndDescendants().Count(n => n.GetComponent<MeshRenderer>() != null)));
         }
-        foreach (var (file, n) in counts.OrderByDescending(c => c.Item2)) _out.WriteLine($"{file,-30} {n} mesh leaves");
-        // Each leaf of a part becomes a convex collider of the car's compound body.
-        Assert.All(counts, c => Assert.True(c.Item2 <= 8, $"{c.Item1} has {c.Item2} mesh leaves"));
-        Assert.True(counts.Sum(c => c.Item2) <= 130, $"{counts.Sum(c => c.Item2)} leaves in all");
+        foreach (var c in counts.OrderByDescending(c => c.Leaves)) _out.WriteLine($"{c.File,-30} {c.Leaves} mesh leaves, {c.Meshes} meshes");
+        // A wheel, fitting or weapon gets a convex collider on each leaf, all in its car's compound body.
+        foreach (var c in counts.Where(c => c.Kind != 0))
+            Assert.True(c.Leaves <= 8, $"{c.File} has {c.Leaves} mesh leaves");
+        // A body's decoration gets no colliders, but every mesh is a draw call.
+        foreach (var c in counts.Where(c => c.Kind == 0))
+            Assert.True(c.Meshes <= 12, $"{c.File} has {c.Meshes} meshes");
+        Assert.True(counts.Where(c => c.Kind != 0).Sum(c => c.Leaves) <= 100, $"{counts.Where(c => c.Kind != 0).Sum(c => c.Leaves)} part leaves in all");
     }
 }

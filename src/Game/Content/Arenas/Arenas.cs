@@ -128,7 +128,7 @@ public static class Arenas
             var a = path[i];
             var b = path[(i + 1) % path.Count];
             var d = b - a;
-            float len = d.Length() + 0.15f;
+            float len = d.Length() + thickness * 0.8f;
             float yaw = MathF.Atan2(d.X, d.Y) * 180f / MathF.PI;
             var mid = (a + b) * 0.5f;
             var n = Vector2.Normalize(mid) * outward;
@@ -137,7 +137,7 @@ public static class Arenas
         return MeshKit.Merge(key, parts.ToArray());
     }
 
-    /// <summary>Points round a rounded square |x/a|^n + |z/a|^n = 1 (a stadium bowl that still holds the square play area).</summary>
+    /// <summary>Points round a rounded square |x/a|^n + |z/a|^n = 1 at even turns (a bowl that still holds the square play area).</summary>
     public static Vector2[] SuperEllipse(float a, float n, int count)
     {
         var pts = new Vector2[count];
@@ -145,7 +145,8 @@ public static class Arenas
         {
             float t = MathF.Tau * i / count;
             float c = MathF.Cos(t), s = MathF.Sin(t);
-            pts[i] = new Vector2(a * MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 2f / n), a * MathF.Sign(s) * MathF.Pow(MathF.Abs(s), 2f / n));
+            float r = a / MathF.Pow(MathF.Pow(MathF.Abs(c), n) + MathF.Pow(MathF.Abs(s), n), 1f / n);
+            pts[i] = new Vector2(c * r, s * r);
         }
         return pts;
     }
@@ -156,14 +157,14 @@ public static class Arenas
     public static ArenaScene LeiTai()
     {
         var scene = Common("scene_leiTai", new Color(0.04f, 0.05f, 0.09f), new Vector3(62, 25, 0), new Color(1f, 0.96f, 0.9f), 1.1f,
-            new Color(0.34f, 0.34f, 0.42f), new Color(1f, 1f, 1f, 0.5f), new Color(1f, 0.55f, 0.15f, 0.75f));
+            new Color(0.34f, 0.34f, 0.42f), new Color(0.55f, 0.08f, 0.1f, 0.8f), new Color(1f, 0.5f, 0.1f, 0.85f));
         var root = new Node("arena");
         Ground(root, 36f, 36f);
         SquareWalls(root, 5f);
         const float half = 35.5f, drop = 1.6f;
         Piece(root, "hallFloor", MeshKit.Quad(320, 320), new Look(Textured("hallFloor", "checker", new Vector2(32, 32)), new Color(0.16f, 0.17f, 0.2f)), new Vector3(0, -drop, 0));
         Piece(root, "apron", MeshKit.Span(-half, half, -drop, -0.02f, -half, half), new Look(Looks.PlateMat, new Color(0.55f, 0.08f, 0.1f)));
-        Piece(root, "canvas", MeshKit.Quad(2 * half, 2 * half), new Look(Textured("canvas", "grid", new Vector2(10, 10)), new Color(0.78f, 0.8f, 0.86f)));
+        Piece(root, "canvas", MeshKit.Quad(2 * half, 2 * half), new Look(Textured("canvas", "grid", new Vector2(10, 10)), new Color(0.5f, 0.58f, 0.72f)));
         Piece(root, "centreRing", MeshKit.Transform(MeshKit.Torus(8f, 0.35f, Axis.Y, 48, 4), Matrix4x4.CreateScale(1, 0.05f, 1)), Looks.Lamp(new Color(0.8f, 0.15f, 0.15f)), new Vector3(0, 0.01f, 0));
 
         const float post = 34.3f;
@@ -362,10 +363,11 @@ public static class Arenas
             var p1 = path[(i + 1) % path.Length];
             var d = p1 - p0;
             var mid = (p0 + p1) / 2 + Vector2.Normalize((p0 + p1) / 2) * 0.6f;
-            Wall(walls, "wall_" + i, new Vector3(mid.X, wallH / 2, mid.Y), new Vector3(1.2f, wallH, d.Length() + 0.3f), MathF.Atan2(d.X, d.Y) * 180f / MathF.PI);
+            // Long enough to overlap their neighbours, so no ray slips between two of them.
+            Wall(walls, "wall_" + i, new Vector3(mid.X, wallH / 2, mid.Y), new Vector3(1.2f, wallH, d.Length() + 1.2f), MathF.Atan2(d.X, d.Y) * 180f / MathF.PI);
         }
         Piece(root, "sand", MeshKit.Cylinder(62f, 0.1f, Axis.Y, 48), new Look(Textured("sand", "noise", new Vector2(30, 30)), new Color(0.88f, 0.76f, 0.54f)), new Vector3(0, -0.05f, 0));
-        Piece(root, "sandRing", MeshKit.Transform(MeshKit.Torus(10f, 0.6f, Axis.Y, 48, 4), Matrix4x4.CreateScale(1, 0.02f, 1)), new Look(Looks.PaintMat, new Color(0.7f, 0.55f, 0.36f)), new Vector3(0, 0.01f, 0));
+        Piece(root, "sandRing", MeshKit.Transform(MeshKit.Torus(10f, 0.4f, Axis.Y, 48, 4), Matrix4x4.CreateScale(1, 0.01f, 1)), new Look(Looks.PaintMat, new Color(0.76f, 0.62f, 0.42f)), new Vector3(0, 0.005f, 0));
         var stone = Textured("stone", "grid", new Vector2(3, 2));
         Piece(root, "wall", Ring("arenaWall", path, 0f, wallH, 1.2f, 0.6f), new Look(stone, new Color(0.78f, 0.72f, 0.62f)));
         Piece(root, "wallCap", Ring("arenaWallCap", path, wallH, wallH + 0.35f, 1.6f, 0.6f), new Look(Looks.PaintMat, new Color(0.9f, 0.86f, 0.78f)));

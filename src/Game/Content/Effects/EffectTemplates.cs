@@ -49,6 +49,7 @@ public static class EffectTemplates
     private static readonly Color Smoke = new(0.32f, 0.31f, 0.3f, 0.5f);
     private static readonly Color SmokeEnd = new(0.25f, 0.25f, 0.25f, 0f);
     private static readonly Color Cyan = new(0.45f, 0.9f, 1f, 1f);
+    private static readonly Material Tracer = new("tracer", Color.White) { Unlit = true, Emission = new Color(1f, 0.8f, 0.35f) };
 
     /// <summary>A particle system on a node, set up by the caller.</summary>
     public static ParticleEffect Particles(Node node, Action<ParticleEffect> set)
@@ -92,7 +93,7 @@ public static class EffectTemplates
     public static Node GatlingBullet()
     {
         var root = Empty("teXiao_jiaTeLin_ziDan");
-        Skin(root, MeshKit.Capsule(0.05f, 0.5f, Axis.Z), Looks.Glow(new Color(1f, 0.9f, 0.45f)));
+        Skin(root, MeshKit.Capsule(0.05f, 0.5f, Axis.Z), new Look(Tracer, new Color(1f, 0.9f, 0.45f)));
         var c = root.AddComponent<CapsuleCollider>();
         c.Radius = 0.06f;
         c.Height = 0.45f;
@@ -324,21 +325,21 @@ public static class EffectTemplates
             p.PlayOnAwake = false;
             p.Loop = true;
             p.Duration = 1f;
-            p.EmissionRate = 90f;
+            p.EmissionRate = 150f;
             p.Shape = ParticleShape.Cone;
-            p.ConeAngle = 7f;
-            p.ShapeRadius = 0.06f;
+            p.ConeAngle = 8f;
+            p.ShapeRadius = 0.08f;
             p.StartSpeed = (9f, 12f);
             p.StartLifetime = (0.45f, 0.62f);
-            p.StartSize = (0.22f, 0.32f);
-            p.EndSizeScale = 4.5f;
+            p.StartSize = (0.3f, 0.45f);
+            p.EndSizeScale = 4f;
             p.StartColor = new Color(1f, 0.9f, 0.5f, 0.95f);
             p.EndColor = new Color(1f, 0.2f, 0.03f, 0f);
             p.Drag = 0.8f;
             p.Gravity = -0.1f;
             p.WorldSpace = false;
             p.Additive = true;
-            p.MaxParticles = 120;
+            p.MaxParticles = 160;
         });
         Particles(Child(root, "smoke"), p =>
         {
@@ -635,7 +636,7 @@ public static class EffectTemplates
     public static Node Shield(string name, bool withSparkles)
     {
         var root = Empty(name);
-        var field = new Material("shieldField", Color.White) { Texture = "grid", TextureScale = new Vector2(10f, 6f), Unlit = true, Additive = true, Emission = new Color(0.1f, 0.3f, 0.45f) };
+        var field = new Material("shieldField", Color.White) { Texture = "grid", TextureScale = new Vector2(10f, 6f), Unlit = true, Transparent = true, Emission = new Color(0.05f, 0.15f, 0.22f) };
         var bubble = Piece(root, "bubble", MeshKit.Ellipsoid(new Vector3(2.4f, 1.9f, 3.0f), 16, 24), new Look(field, new Color(0.35f, 0.8f, 1f, 0.5f)));
         bubble.AddComponent<Spin>().Set(Vector3.UnitY, 25f);
         Piece(root, "rim", MeshKit.Torus(2.38f, 0.05f, Axis.Y, 32, 6), Looks.Glow(new Color(0.5f, 0.9f, 1f, 0.7f)), new Vector3(0, -0.9f, 0));

@@ -374,6 +374,27 @@ public static class MeshKit
             return b.Build();
         });
 
+    /// <summary>An open ring (a duct or a hoop): a band round a circle, its width along the axis.</summary>
+    public static Mesh Ring(float radius, float width, float thickness, Axis axis = Axis.Z, int segments = 24) =>
+        Cached(K("ring", radius, width, thickness, axis, segments), () =>
+        {
+            var circle = new Vector2[segments];
+            for (int i = 0; i < segments; i++)
+            {
+                float a = MathF.Tau * i / segments;
+                circle[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            }
+            var band = Band(K("ringBand", radius, segments), circle, width, thickness, 1f);
+            // The band's width runs along x; turn it onto the axis.
+            var turn = axis switch
+            {
+                Axis.Y => Matrix4x4.CreateRotationZ(MathF.PI / 2),
+                Axis.Z => Matrix4x4.CreateRotationY(MathF.PI / 2),
+                _ => Matrix4x4.Identity,
+            };
+            return Transform(band, turn, "ring");
+        });
+
     /// <summary>Corners of a rounded rectangle in a plane, <paramref name="perCorner"/> points round each corner.</summary>
     public static Vector2[] RoundedRect(float halfU, float halfV, float radius, int perCorner = 5)
     {

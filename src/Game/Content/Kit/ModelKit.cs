@@ -23,6 +23,8 @@ public static class Looks
     public static readonly Material RubberMat = new("rubber", Color.White) { Texture = "treads" };
     public static readonly Material PlateMat = new("plate", Color.White) { Texture = "grid" };
     public static readonly Material HazardMat = new("hazard", Color.White) { Texture = "stripes", Emission = new Color(0.16f, 0.12f, 0.02f) };
+    public static readonly Material BladeMat = new("blade", Color.White) { Texture = "metal", Emission = new Color(0.22f, 0.23f, 0.25f) };
+    public static readonly Material ChainBarMat = new("chainBar", Color.White) { Texture = "treads", TextureScale = new Vector2(14f, 1f), Emission = new Color(0.16f, 0.16f, 0.17f) };
     public static readonly Material GlassMat = new("glass", Color.White) { Transparent = true, Emission = new Color(0.05f, 0.1f, 0.16f) };
 
     private static readonly Dictionary<Color, Material> Glows = new();
@@ -35,6 +37,12 @@ public static class Looks
     public static Look Paint2 => new(PaintMat, new Color(0.72f, 0.72f, 0.74f));
 
     public static Look Steel => new(MetalMat, new Color(0.86f, 0.88f, 0.92f));
+
+    /// <summary>Cutting edges: bright steel with a glint of its own, so a blade reads as a blade on every tier.</summary>
+    public static Look Blade => new(BladeMat, new Color(0.9f, 0.92f, 0.95f));
+
+    /// <summary>A saw bar with its chain running round the edge.</summary>
+    public static Look ChainBar => new(ChainBarMat, new Color(0.8f, 0.82f, 0.86f));
     public static Look DarkSteel => new(MetalMat, new Color(0.36f, 0.37f, 0.40f));
     public static Look Gunmetal => new(MetalMat, new Color(0.22f, 0.23f, 0.26f));
     public static Look Rubber => new(RubberMat, new Color(0.17f, 0.17f, 0.18f));
@@ -57,14 +65,17 @@ public static class Looks
         }
     }
 
-    /// <summary>Unlit, self-coloured glow (effects, markers).</summary>
-    public static Look Glow(Color c, bool additive = true)
+    /// <summary>
+    /// Unlit, self-coloured glow (effects, markers): opaque when the colour is, else alpha blended.
+    /// Meshes glow by their own light rather than by additive blending, which keeps them in the
+    /// ordinary draw passes; particles are the additive ones.
+    /// </summary>
+    public static Look Glow(Color c)
     {
-        var key = additive ? c : c.WithAlpha(c.A * 0.999f);
         lock (Glows)
         {
-            if (!Glows.TryGetValue(key, out var m))
-                Glows[key] = m = new Material("glow", Color.White) { Unlit = true, Additive = additive, Transparent = !additive || c.A < 1f, Emission = c };
+            if (!Glows.TryGetValue(c, out var m))
+                Glows[c] = m = new Material("glow", Color.White) { Unlit = true, Transparent = c.A < 1f, Emission = c * 0.35f };
             return new Look(m, c);
         }
     }

@@ -64,6 +64,18 @@ public static class BodyModels
             MeshKit.OctRing(1.02f, -0.25f, 0.25f, -0.8f, 0.42f, 0.1f),
         });
         Piece(root, "turret", turret, Looks.Paint);
+        // A short gun in a mantlet: it stops short of the front centre holes' weapons.
+        Piece(root, "gun", MeshKit.Merge("tankGun",
+            (MeshKit.Bevelled(new Vector3(-0.16f, 0.76f, 0.5f), new Vector3(0.16f, 0.98f, 0.7f), 0.03f), Matrix4x4.Identity),
+            (MeshKit.Lathe("tankBarrel", Axis.Z, 10, (0.68f, 0.07f), (0.95f, 0.06f), (0.97f, 0.075f), (1.02f, 0.075f)), MeshKit.At(0, 0.87f, 0))), Looks.Gunmetal);
+        var ledges = new List<(Engine.Render.Mesh, Matrix4x4)>();
+        foreach (var sx in new[] { -1f, 1f })
+        {
+            ledges.Add((MeshKit.Span(MathF.Min(sx * 0.85f, sx * 0.92f), MathF.Max(sx * 0.85f, sx * 0.92f), 0.5f, 0.58f, -1.75f, 1.75f), Matrix4x4.Identity));
+        }
+        for (int i = 0; i < 5; i++)
+            ledges.Add((MeshKit.Span(-0.28f, 0.28f, 0.7f, 0.715f, -1.1f + i * 0.08f, -1.07f + i * 0.08f), Matrix4x4.Identity));
+        Piece(root, "ledges", MeshKit.Merge("tankLedges", ledges.ToArray()), Looks.Gunmetal);
         var detail = MeshKit.Merge("tankDetail",
             (MeshKit.Cylinder(0.13f, 0.07f, Axis.Y, 12), MeshKit.At(0.06f, 1.04f, -0.3f)),
             (MeshKit.Box(0.1f, 0.12f, 0.08f), MeshKit.At(-0.12f, 1.07f, 0.25f)),
@@ -99,22 +111,34 @@ public static class BodyModels
         Piece(root, "ribs", MeshKit.Merge("scorpionRibs", ribs.ToArray()), Looks.Gunmetal);
         // Pincers outside the fitting and inside the wheels.
         var pincer = new List<(Engine.Render.Mesh, Matrix4x4)>();
-        var jaw = new[] { new Vector2(-0.06f, 0f), new Vector2(0.06f, 0f), new Vector2(0.05f, 0.26f), new Vector2(-0.01f, 0.42f), new Vector2(-0.06f, 0.28f) };
+        var jaw = new[] { new Vector2(-0.05f, 0f), new Vector2(0.05f, 0f), new Vector2(0.06f, 0.22f), new Vector2(-0.01f, 0.38f), new Vector2(-0.05f, 0.24f) };
         foreach (var s in new[] { -1f, 1f })
         {
-            pincer.Add((MeshKit.Box(0.14f, 0.16f, 0.55f), MeshKit.At(s * 0.72f, 0.05f, 1.95f)));
-            pincer.Add((MeshKit.Prism("pincerJaw", jaw, 0.14f, Axis.Y), MeshKit.At(new Vector3(s * 0.69f, 0.05f, 2.18f), new Vector3(0, -s * 22f, 0))));
-            pincer.Add((MeshKit.Prism("pincerJaw", jaw, 0.14f, Axis.Y), MeshKit.At(new Vector3(s * 0.76f, 0.05f, 2.18f), new Vector3(0, s * 12f, 0), new Vector3(-1, 1, 1))));
+            // Arm from the hull's front corner, a swollen claw hand, two hooked fingers.
+            pincer.Add((MeshKit.Bevelled(new Vector3(-0.07f, -0.07f, -0.2f), new Vector3(0.07f, 0.07f, 0.2f), 0.02f), MeshKit.At(s * 0.72f, 0.05f, 1.8f)));
+            pincer.Add((MeshKit.Ellipsoid(new Vector3(0.1f, 0.09f, 0.16f), 8, 12), MeshKit.At(s * 0.72f, 0.05f, 2.06f)));
+            pincer.Add((MeshKit.Prism("pincerJaw", jaw, 0.1f, Axis.Y), MeshKit.At(new Vector3(s * 0.66f, 0.05f, 2.16f), new Vector3(0, s * 30f, 0), new Vector3(-s, 1, 1))));
+            pincer.Add((MeshKit.Prism("pincerJaw", jaw, 0.1f, Axis.Y), MeshKit.At(new Vector3(s * 0.78f, 0.05f, 2.16f), new Vector3(0, -s * 30f, 0), new Vector3(s, 1, 1))));
         }
         Piece(root, "pincers", MeshKit.Merge("scorpionPincers", pincer.ToArray()), Looks.Paint2);
-        // Tail: ball segments rising behind the hull, the sting pointing forward over it.
+        // Tail: overlapping segments rising behind the hull, a bulb and the sting pointing forward over it.
         var seg = new List<(Engine.Render.Mesh, Matrix4x4)>();
-        var path = new[] { new Vector3(0, 0.45f, -1.9f), new Vector3(0, 0.8f, -2.2f), new Vector3(0, 1.2f, -2.35f), new Vector3(0, 1.6f, -2.3f), new Vector3(0, 1.9f, -2.1f) };
+        var path = new[] { new Vector3(0, 0.4f, -1.85f), new Vector3(0, 0.68f, -2.1f), new Vector3(0, 0.98f, -2.28f), new Vector3(0, 1.3f, -2.34f), new Vector3(0, 1.6f, -2.26f), new Vector3(0, 1.84f, -2.06f) };
         for (int i = 0; i < path.Length; i++)
-            seg.Add((MeshKit.Ellipsoid(new Vector3(0.2f - i * 0.02f), 8, 12), Matrix4x4.CreateTranslation(path[i])));
+        {
+            float r = 0.24f - i * 0.025f;
+            var dir = i + 1 < path.Length ? path[i + 1] - path[i] : path[i] - path[i - 1];
+            var q = MeshKit.RotationFromTo(Vector3.UnitY, dir);
+            seg.Add((MeshKit.Ellipsoid(new Vector3(r, r * 1.05f, r * 0.9f), 8, 12), Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(path[i])));
+        }
+        seg.Add((MeshKit.Ellipsoid(new Vector3(0.15f, 0.13f, 0.2f), 8, 12), MeshKit.At(0, 1.94f, -1.86f)));
         Piece(root, "tail", MeshKit.Merge("scorpionTail", seg.ToArray()), Looks.Paint2);
-        Piece(root, "sting", MeshKit.Cone(0.1f, 0.5f, Axis.Z, 10), Looks.Lamp(new Engine.Render.Color(0.95f, 0.25f, 0.2f)),
-            new Vector3(0, 1.92f, -1.85f), new Vector3(35, 0, 0));
+        Piece(root, "sting", MeshKit.Cone(0.07f, 0.42f, Axis.Z, 10), Looks.Lamp(new Engine.Render.Color(0.95f, 0.25f, 0.2f)),
+            new Vector3(0, 1.9f, -1.62f), new Vector3(40, 0, 0));
+        var bands = new List<(Engine.Render.Mesh, Matrix4x4)>();
+        foreach (var z in new[] { -1.45f, -0.75f, -0.05f, 0.65f })
+            bands.Add((MeshKit.Span(-0.8f, 0.8f, 0.6f, 0.612f, z - 0.04f, z + 0.04f), Matrix4x4.Identity));
+        Piece(root, "carapace", MeshKit.Merge("scorpionBands", bands.ToArray()), Looks.Gunmetal);
         var eyes = MeshKit.Merge("scorpionEyes",
             (MeshKit.Ball(0.07f), MeshKit.At(0.28f, 0.48f, 1.68f)),
             (MeshKit.Ball(0.07f), MeshKit.At(-0.28f, 0.48f, 1.68f)),
@@ -151,6 +175,10 @@ public static class BodyModels
             (0.62f, -0.86f, 0.86f, -1.9f, -1.5f));
         Piece(root, "counterweight", weight, Looks.Gunmetal);
         Piece(root, "stripes", MeshKit.Span(-0.86f, 0.86f, -0.25f, 0.15f, 1.9f, 1.915f), Looks.Hazard);
+        Piece(root, "windows", MeshKit.Merge("forkliftWindows",
+            (MeshKit.Span(0.9f, 0.915f, 0.42f, 0.8f, 0.3f, 1.7f), Matrix4x4.Identity),
+            (MeshKit.Span(-0.915f, -0.9f, 0.42f, 0.8f, 0.3f, 1.7f), Matrix4x4.Identity),
+            (MeshKit.Span(-0.55f, 0.55f, 0.62f, 0.85f, 1.9f, 1.915f), Matrix4x4.Identity)), Looks.Glass);
         Piece(root, "stripesBack", MeshKit.Span(-0.8f, 0.8f, 0.0f, 0.35f, -1.965f, -1.95f), Looks.Hazard);
         var beacon = MeshKit.Merge("beacon",
             (MeshKit.Cylinder(0.07f, 0.14f, Axis.Y, 10), MeshKit.At(-0.8f, 0.98f, -1.77f)));
@@ -220,8 +248,8 @@ public static class BodyModels
         var plates = new List<(Engine.Render.Mesh, Matrix4x4)>();
         foreach (var s in new[] { -1f, 1f })
         {
-            plates.Add((MeshKit.Bevelled(new Vector3(-0.03f, -0.3f, -0.8f), new Vector3(0.03f, 0.3f, 0.8f), 0.03f), MeshKit.At(s * 0.93f, 0.38f, 0.95f)));
-            plates.Add((MeshKit.Bevelled(new Vector3(-0.03f, -0.3f, -0.8f), new Vector3(0.03f, 0.3f, 0.8f), 0.03f), MeshKit.At(s * 0.93f, 0.38f, -0.95f)));
+            plates.Add((MeshKit.Bevelled(new Vector3(-0.03f, -0.3f, -0.8f), new Vector3(0.03f, 0.3f, 0.8f), 0.03f), MeshKit.At(s * 0.925f, 0.38f, 0.95f)));
+            plates.Add((MeshKit.Bevelled(new Vector3(-0.03f, -0.3f, -0.8f), new Vector3(0.03f, 0.3f, 0.8f), 0.03f), MeshKit.At(s * 0.925f, 0.38f, -0.95f)));
         }
         Piece(root, "armour", MeshKit.Merge("titanArmour", plates.ToArray()), Looks.Paint);
         var rivets = new List<(Engine.Render.Mesh, Matrix4x4)>();
@@ -229,7 +257,7 @@ public static class BodyModels
         foreach (var zc in new[] { 0.95f, -0.95f })
         foreach (var dz in new[] { -0.7f, -0.23f, 0.23f, 0.7f })
         foreach (var y in new[] { 0.14f, 0.62f })
-            rivets.Add((MeshKit.Cylinder(0.035f, 0.03f, Axis.X, 8), MeshKit.At(s * 0.965f, y, zc + dz)));
+            rivets.Add((MeshKit.Cylinder(0.035f, 0.024f, Axis.X, 6), MeshKit.At(s * 0.958f, y, zc + dz)));
         Piece(root, "rivets", MeshKit.Merge("titanRivets", rivets.ToArray()), Looks.Steel);
         var bar = new List<(Engine.Render.Mesh, Matrix4x4)>
         {

@@ -68,7 +68,7 @@ public static class ChestModels
             bands.Add((MeshKit.Span(x - 0.04f * s, x + 0.04f * s, 0f, h, -d / 2 - 0.02f, d / 2 + 0.02f), Matrix4x4.Identity));
         Piece(chest, "bands", MeshKit.Merge("chestBands" + kind, bands.ToArray()), new Look(trimMat, st.Trim));
         // Light from inside, hidden until the lid opens.
-        var glow = Piece(chest, "glow", MeshKit.Frustum(0.35f * w, 0.6f * w, 1.6f * s, Axis.Y, 16), Looks.Glow(st.Gem.WithAlpha(0.55f)), new Vector3(0, h + 0.8f * s, 0));
+        var glow = Piece(chest, "glow", MeshKit.Frustum(0.3f * w, 0.5f * w, 1.4f * s, Axis.Y, 16), Looks.Glow(st.Gem.WithAlpha(0.28f)), new Vector3(0, h + 0.7f * s, 0));
         glow.LocalScale = Vector3.Zero;
 
         var lid = Empty("lid", chest, new Vector3(0, h, -d / 2));

@@ -55,7 +55,8 @@ public static class FittingModels
             (MeshKit.Span(-0.06f, 0.06f, -0.38f, -0.05f, -0.3f, -0.05f), Matrix4x4.Identity));
         Piece(root, "nacelle", nacelle, Looks.DarkSteel);
         var duct = MeshKit.Merge("propDuct",
-            (MeshKit.Lathe("duct", Axis.Z, 20, (-0.1f, 0.36f), (0.12f, 0.36f)), MeshKit.At(0, -0.05f, 0.2f)));
+            (MeshKit.Ring(0.36f, 0.22f, 0.05f, Axis.Z, 24), MeshKit.At(0, -0.05f, 0.2f)),
+            (MeshKit.Span(-0.03f, 0.03f, -0.35f, -0.05f, 0.15f, 0.25f), Matrix4x4.Identity));
         Piece(root, "duct", duct, Looks.Paint);
         var blades = new List<(Mesh, Matrix4x4)> { (MeshKit.Cone(0.09f, 0.2f, Axis.Z, 10), MeshKit.At(0, 0, 0.08f)) };
         for (int i = 0; i < 4; i++)

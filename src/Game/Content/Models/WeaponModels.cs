@@ -44,10 +44,13 @@ public static class WeaponModels
     /// <summary>The ball hangs this far below the arm pivot at rest, in arm units; the chain reaches the pivot from there.</summary>
     public const float FlailBallRest = 3.266f;
 
+    /// <summary>The mounting post, under the origin.</summary>
+    public static Mesh Post => MeshKit.Span(-0.15f, 0.15f, -0.4f, 0f, -0.15f, 0.15f);
+
     private static Node Root(string name)
     {
         var root = Empty(name);
-        Piece(root, "post", MeshKit.Span(-0.15f, 0.15f, -0.4f, 0f, -0.15f, 0.15f), Looks.DarkSteel);
+        Piece(root, "post", Post, Looks.DarkSteel);
         return root;
     }
 
@@ -72,7 +75,7 @@ public static class WeaponModels
             var m = Matrix4x4.CreateRotationX(-0.5f) * Matrix4x4.CreateTranslation(0, r, z) * Matrix4x4.CreateRotationZ(a);
             bit.Add((MeshKit.Box(0.035f, 0.04f, 0.07f), m));
         }
-        Piece(root, "wuQi_dianZhuan_1_part1", MeshKit.Merge("drillBit", bit.ToArray()), Looks.Steel, new Vector3(0, 0.22f, 0.6f));
+        Piece(root, "wuQi_dianZhuan_1_part1", MeshKit.Merge("drillBit", bit.ToArray()), Looks.Blade, new Vector3(0, 0.22f, 0.6f));
         return root;
     }
 
@@ -172,7 +175,7 @@ public static class WeaponModels
             (MeshKit.Span(0.18f, 0.24f, 0.3f, 0.6f, 0.5f, 2.2f), Matrix4x4.Identity),
             (MeshKit.Span(-0.24f, -0.18f, 0.3f, 0.6f, 0.5f, 2.2f), Matrix4x4.Identity));
         Piece(root, "chute", chute, Looks.DarkSteel);
-        Piece(root, "wuQi_buLeiQi_1_b", MeshKit.SpikedBall(0.13f, 0.07f, 12), Looks.Lamp(new Color(0.75f, 0.15f, 0.1f)), new Vector3(0, 0.62f, 2.0f));
+        Piece(root, "wuQi_buLeiQi_1_b", MeshKit.SpikedBall(0.13f, 0.07f, 12), Looks.Lamp(new Color(0.75f, 0.15f, 0.1f)), new Vector3(0, 0.5f, 2.0f));
         return root;
     }
 
@@ -195,7 +198,7 @@ public static class WeaponModels
         var bar = MeshKit.Merge("longSawBar",
             (MeshKit.Prism("longSawBar", outline.ToArray(), 0.06f, Axis.X), Matrix4x4.Identity),
             (MeshKit.Span(-0.06f, 0.06f, -0.1f, 0.1f, 0f, 1.9f), Matrix4x4.Identity));
-        var saw = Piece(root, "wuQi_changJu_2", bar, Looks.Steel, new Vector3(0, 0.25f, 0.4f));
+        var saw = Piece(root, "wuQi_changJu_2", bar, Looks.ChainBar, new Vector3(0, 0.25f, 0.4f));
         Clips(root, new AnimationClip("Take 001_4").Position("wuQi_changJu_2",
             (0f, saw.LocalPosition), (0.1f, saw.LocalPosition + new Vector3(0, 0.02f, 0.14f)), (0.2f, saw.LocalPosition)));
         return root;
@@ -212,29 +215,33 @@ public static class WeaponModels
             (MeshKit.Cylinder(0.12f, 0.04f, Axis.Z, 14), MeshKit.At(0, 0, -0.15f))), Looks.Paint, new Vector3(0, 0.22f, 0.5f));
         Piece(root, "tip", MeshKit.Merge("spearTip",
             (MeshKit.Lathe("spearHead", Axis.Z, 4, (0f, 0.07f), (0.12f, 0.12f), (0.5f, 0.001f)), Matrix4x4.Identity),
-            (MeshKit.Cylinder(0.06f, 0.08f, Axis.Z, 10), MeshKit.At(0, 0, -0.02f))), Looks.Steel, new Vector3(0, 0.22f, 2.45f));
+            (MeshKit.Cylinder(0.06f, 0.08f, Axis.Z, 10), MeshKit.At(0, 0, -0.02f))), Looks.Blade, new Vector3(0, 0.22f, 2.45f));
         BoxTrigger(root, new Vector3(0, 0.22f, 1.75f), new Vector3(0.28f, 0.3f, 2.4f));
         return root;
     }
 
     private static Mesh BoomerangBlade() => MeshKit.Cached("boomerang", () => MeshKit.Merge("boomerang",
-        (MeshKit.Bevelled(new Vector3(-0.02f, -0.02f, -0.04f), new Vector3(0.2f, 0.02f, 0.04f), 0.012f), MeshKit.At(new Vector3(0, 0, 0.02f), new Vector3(0, -32, 0))),
-        (MeshKit.Bevelled(new Vector3(-0.2f, -0.02f, -0.04f), new Vector3(0.02f, 0.02f, 0.04f), 0.012f), MeshKit.At(new Vector3(0, 0, 0.02f), new Vector3(0, 32, 0)))));
+        (MeshKit.Bevelled(new Vector3(-0.02f, -0.018f, -0.035f), new Vector3(0.17f, 0.018f, 0.035f), 0.01f), MeshKit.At(new Vector3(0, 0, 0.04f), new Vector3(0, -30, 0))),
+        (MeshKit.Bevelled(new Vector3(-0.17f, -0.018f, -0.035f), new Vector3(0.02f, 0.018f, 0.035f), 0.01f), MeshKit.At(new Vector3(0, 0, 0.04f), new Vector3(0, 30, 0)))));
 
     // ---- boomerang thrower: two arms on a turntable, a boomerang at the end of each ----
     public static Node Boomerang()
     {
         var root = Root("wuQi_daFeiBiao_1");
         Piece(root, "base", MeshKit.Merge("boomerangBase",
-            (MeshKit.Cylinder(0.3f, 0.14f, Axis.Y, 16), MeshKit.At(0, 0.07f, 0)),
-            (MeshKit.Cylinder(0.1f, 0.26f, Axis.Y, 12), MeshKit.At(0, 0.27f, 0))), Looks.Paint2);
-        var hub = Empty("wuQi_daFeiBiao_1_b", root, new Vector3(0, 0.42f, 0.05f));
-        Skin(hub, MeshKit.Cylinder(0.12f, 0.1f, Axis.Y, 14), Looks.Paint);
+            (MeshKit.Bevelled(new Vector3(-0.3f, 0f, -0.4f), new Vector3(0.3f, 0.12f, 0.6f), 0.03f), Matrix4x4.Identity),
+            (MeshKit.Cylinder(0.1f, 0.28f, Axis.Y, 12), MeshKit.At(0, 0.26f, 0))), Looks.Paint2);
+        // A launch ramp in front of the turntable, where the boomerangs leave.
+        Piece(root, "ramp", MeshKit.Levels("boomerangRamp", (0.12f, -0.26f, 0.26f, 0.1f, 0.6f), (0.2f, -0.22f, 0.22f, 0.15f, 0.45f)), Looks.DarkSteel);
+        var hub = Empty("wuQi_daFeiBiao_1_b", root, new Vector3(0, 0.4f, 0.05f));
+        Skin(hub, MeshKit.Cylinder(0.11f, 0.1f, Axis.Y, 14), Looks.Paint);
         foreach (var (arm, dart, side) in new[] { ("wuQi_daFeiBiao_1_b_1", "polySurface8", -1f), ("wuQi_daFeiBiao_1_b_2", "polySurface9", 1f) })
         {
             var a = Empty(arm, hub);
-            Skin(a, MeshKit.Span(MathF.Min(0, side * 0.2f), MathF.Max(0, side * 0.2f), -0.03f, 0.03f, -0.03f, 0.03f), Looks.Steel);
-            var d = Piece(a, dart, BoomerangBlade(), Looks.Lamp(new Color(1f, 0.72f, 0.2f)), new Vector3(side * 0.16f, 0.05f, 0.02f));
+            Skin(a, MeshKit.Merge("boomerangArm" + side,
+                (MeshKit.Span(MathF.Min(0, side * 0.22f), MathF.Max(0, side * 0.22f), -0.03f, 0.03f, -0.03f, 0.03f), Matrix4x4.Identity),
+                (MeshKit.Cylinder(0.035f, 0.1f, Axis.Y, 8), MeshKit.At(side * 0.21f, 0.05f, 0))), Looks.Steel);
+            var d = Piece(a, dart, BoomerangBlade(), Looks.Lamp(new Color(1f, 0.72f, 0.2f)), new Vector3(side * 0.2f, 0.11f, 0.02f));
             var trail = d.AddComponent<TrailRenderer>();
             trail.Time = 0.25f;
             trail.StartWidth = 0.2f;
@@ -296,7 +303,7 @@ public static class WeaponModels
         var blade = MeshKit.Merge("backsawBlade",
             (MeshKit.Prism("backsawBlade", outline.ToArray(), 0.05f, Axis.X), Matrix4x4.Identity),
             (MeshKit.Span(-0.05f, 0.05f, 0.18f, 0.26f, 0f, 1.1f), Matrix4x4.Identity));
-        var saw = Piece(root, "wuQi_duanJu_1", blade, Looks.Steel, new Vector3(0, 0.25f, 0.4f));
+        var saw = Piece(root, "wuQi_duanJu_1", blade, Looks.Blade, new Vector3(0, 0.25f, 0.4f));
         Clips(root, new AnimationClip("Take 001_2").Position("wuQi_duanJu_1",
             (0f, saw.LocalPosition), (0.15f, saw.LocalPosition + new Vector3(0, -0.03f, 0.16f)), (0.3f, saw.LocalPosition)));
         return root;
@@ -386,7 +393,7 @@ public static class WeaponModels
         var disc = MeshKit.Merge("sawBlade",
             (MeshKit.Prism("sawTeeth", MeshKit.SawTeeth(28, 0.55f, 0.49f), 0.03f, Axis.Y), Matrix4x4.Identity),
             (MeshKit.Cylinder(0.16f, 0.05f, Axis.Y, 14), Matrix4x4.Identity));
-        Piece(arm, "wuQi_yuanJu_1_a", disc, Looks.Steel, new Vector3(0, 0, 0.55f), new Vector3(0, 0, 90));
+        Piece(arm, "wuQi_yuanJu_1_a", disc, Looks.Blade, new Vector3(0, 0, 0.55f), new Vector3(0, 0, 90));
         return root;
     }
 
@@ -403,16 +410,14 @@ public static class WeaponModels
         arm.LocalScale = new Vector3(FlailArmScale);
         Skin(arm, MeshKit.Merge("flailHub", (MeshKit.Sphere(0.13f * k), Matrix4x4.Identity), (MeshKit.Cylinder(0.05f * k, 0.3f * k, Axis.Y, 8), MeshKit.At(0, -0.1f * k, 0))), Looks.Paint);
         var rest = new Vector3(0, -FlailBallRest, 0);
-        var links = new List<(Mesh, Matrix4x4)>();
-        // The chain reaches from 1.6 to 3.266 above its node: from the ball up to the pivot at rest, and
+        // The chain reaches from 1.65 to 3.266 above its node: from the ball up to the pivot at rest, and
         // at five times its length (node at -16.33) from the pivot into the ball.
-        int n = 6;
+        const float chainLow = 1.65f;
+        var links = new List<(Mesh, Matrix4x4)> { (MeshKit.Cylinder(0.045f, FlailBallRest - chainLow, Axis.Y, 6), MeshKit.At(0, (FlailBallRest + chainLow) / 2, 0)) };
+        int n = 5;
+        float pitch = (FlailBallRest - chainLow) / n;
         for (int i = 0; i < n; i++)
-        {
-            float y = 1.6f + (FlailBallRest - 1.6f) * (i + 0.5f) / n;
-            links.Add((MeshKit.Torus(0.16f, 0.05f, Axis.Z, 8, 4), MeshKit.At(new Vector3(0, y, 0), new Vector3(0, i % 2 == 0 ? 0 : 90, 0), new Vector3(0.8f, 1.7f, 1f))));
-        }
-        links.Add((MeshKit.Cylinder(0.045f, FlailBallRest - 1.6f, Axis.Y, 6), MeshKit.At(0, (FlailBallRest + 1.6f) / 2, 0)));
+            links.Add((MeshKit.Box(0.2f, pitch * 0.8f, 0.07f), MeshKit.At(new Vector3(0, chainLow + pitch * (i + 0.5f), 0), new Vector3(0, i % 2 == 0 ? 0 : 90, 0))));
         Piece(arm, "wuQi_lunChui_1_part2_a", MeshKit.Merge("flailChain", links.ToArray()), Looks.DarkSteel, rest);
         var ball = Piece(arm, "wuQi_lunChui_1_part2_b", MeshKit.SpikedBall(0.24f * k, 0.09f * k, 16), Looks.Gunmetal, rest);
         SphereTrigger(ball, Vector3.Zero, 0.32f * k);

@@ -22,9 +22,6 @@ public static class WheelModels
     /// </summary>
     public const float BeltTextureScale = 0.25f / 0.066f;
 
-    /// <summary>Metres of belt per unit of u: 0.066 of u is one tread of 0.2 m.</summary>
-    public const float BeltMetresPerU = 0.2f / 0.066f;
-
     public static readonly Material BeltMat = new("belt", Color.White) { Texture = "treads", TextureScale = new Vector2(BeltTextureScale, 1f), TextureOffset = new Vector2(0.004f, 0f) };
 
     private static Look Tyre => new(TyreMat, new Color(0.16f, 0.16f, 0.17f));
@@ -97,8 +94,12 @@ public static class WheelModels
         Skin(root, MeshKit.Merge("trackCaps", caps.ToArray()), Looks.Paint);
         Piece(root, "frame", MeshKit.Merge("trackFrame", wheels.ToArray()), Looks.DarkSteel);
         var path = MeshKit.RoundedRect(0.95f, 0.8f, 0.42f, 6);
+        // Treads of about 0.2 m, a whole number of them round the belt so the seam does not show.
+        float perimeter = 0;
+        for (int i = 0; i < path.Length; i++) perimeter += Vector2.Distance(path[i], path[(i + 1) % path.Length]);
+        float treads = MathF.Round(perimeter / 0.2f);
         var belt = Empty("lunTai_lvDai_1_b", root);
-        Skin(belt, MeshKit.Band("trackBelt", path, 0.45f, 0.07f, BeltMetresPerU), new Look(BeltMat, new Color(0.24f, 0.24f, 0.25f)), ownMaterial: true);
+        Skin(belt, MeshKit.Band("trackBelt", path, 0.45f, 0.07f, perimeter / (treads * 0.066f)), new Look(BeltMat, new Color(0.24f, 0.24f, 0.25f)), ownMaterial: true);
         return root;
     }
 }
