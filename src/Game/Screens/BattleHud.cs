@@ -95,16 +95,17 @@ public static class BattleHud
         holder.AddComponent<StickAnchor>();
         var area = UiKit.node(holder, "area");
         var btn = area.AddComponent<UiButton>();
-        btn.Size = new Vector2(300, 300);
-        btn.Center = new Vector2(150, 150);
+        // The stick rests 160 units in from the corner: clear of the view, in reach of a thumb.
+        btn.Size = new Vector2(220, 220);
+        btn.Center = new Vector2(110, 110);
         btn.Depth = 5;
         var all = UiKit.node(holder, "allstick");
         var allWidget = all.AddComponent<UiSprite>();
         allWidget.Width = allWidget.Height = 1;
-        var ring = UiKit.sprite(all, "outsideCircle", "hud_stick_ring", 0, 0, 200, 200, 50);
-        var knob = UiKit.sprite(all, "insideCircle", "hud_stick_knob", 0, 0, 90, 90, 51);
+        var ring = UiKit.sprite(all, "outsideCircle", "hud_stick_ring", 0, 0, 160, 160, 50);
+        var knob = UiKit.sprite(all, "insideCircle", "hud_stick_knob", 0, 0, 72, 72, 51);
         var stick = holder.AddComponent<Joystick>();
-        stick.setup(btn, knob.Node, ring.Node, allWidget, 200);
+        stick.setup(btn, knob.Node, ring.Node, allWidget, 160);
     }
 }
 
