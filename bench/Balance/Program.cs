@@ -37,6 +37,8 @@ static (string result, float time, float hp) Play(int level, int arena)
     string dir = Path.Combine(Path.GetTempPath(), "bc-balance-" + Guid.NewGuid().ToString("N"));
     GameApp.ResetState();
     var world = GameApp.Boot(dir);
+    // The same battle on every run of the bench.
+    Engine.Time.Rng.Seed((ulong)level + 1);
     world.Scenes.LoadNow("scene_main");
     if (arena > 0) Upgrade(arena == 1 ? 6 : 12, arena == 1 ? 5 : 8);
     var options = new LaunchOptions { Headless = true, Autopilot = true };

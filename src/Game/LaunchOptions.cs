@@ -19,12 +19,13 @@ public sealed class LaunchOptions
     public string? Trace;
     public bool Autopilot;
     public bool PrintFps;
+    public ulong? Seed;
     public float? MaxSeconds;
 
     public const string Usage =
         "usage: Game [--headless] [--data-dir DIR] [--frames N] [--seconds S] [--windowed WxH] [--fullscreen]\n" +
         "            [--screenshot FILE] [--screenshot-after S] [--battle challenge:N|quick|test|drive]\n" +
-        "            [--input-script FILE] [--trace FILE] [--autopilot] [--print-fps] [--max-seconds S]";
+        "            [--input-script FILE] [--trace FILE] [--autopilot] [--print-fps] [--max-seconds S] [--seed N]";
 
     /// <summary>Parses the arguments; a bad one is reported in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -45,6 +46,10 @@ public sealed class LaunchOptions
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--autopilot": o.Autopilot = true; break;
                 case "--print-fps": o.PrintFps = true; break;
+                case "--seed":
+                    if (!ulong.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)) { error = "--seed needs a whole number"; return null; }
+                    o.Seed = seed;
+                    break;
                 case "--max-seconds":
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float ms) || ms <= 0) { error = "--max-seconds needs a number > 0"; return null; }
                     o.MaxSeconds = ms;

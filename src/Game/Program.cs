@@ -15,6 +15,7 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        if (options.Seed is { } seed) Engine.Time.Rng.Seed(seed);
         try
         {
             return options.Headless ? RunHeadless(options) : RunWindow(options);

@@ -12,6 +12,8 @@ public class BattleFlowTests
         Engine.Core.Log.Quiet = true;
         GameApp.ResetState();
         var world = GameApp.Boot(dir, new Engine.Time.ManualClock(GameFixture.Start));
+        // Seeded, so the battle is the same every run.
+        Engine.Time.Rng.Seed(1);
         world.Scenes.LoadNow("scene_main");
         var runner = new BattleRunner(world, new LaunchOptions { Headless = true, Autopilot = autopilot, Seconds = seconds });
         runner.enter(spec);
