@@ -133,10 +133,10 @@ internal static class Curves
     // ---- challenge levels ----
 
     /// <summary>Hit points of each AI car of challenge level p (0-59), read from the absolute row.</summary>
-    public static int LevelHp(int p) => Text.RoundTo(140 * Math.Pow(1.048, p), 5);
+    public static int LevelHp(int p) => Text.RoundTo(100 * Math.Pow(1.052, p), 5);
 
     /// <summary>AI attack of the n-th level of any arena (rows 0-19 serve all three arenas).</summary>
-    public static double LevelAttack(int n) => Text.Round(6 * Math.Pow(1.065, n), 1);
+    public static double LevelAttack(int n) => Text.Round(4.5 * Math.Pow(1.07, n), 1);
 
     public static int FirstWinGold(int p) => Text.RoundTo(100 * Math.Pow(1.05, p), 5);
     public static int FirstWinDiamonds(int p) => 5 + 2 * (p / 5);
