@@ -14,8 +14,9 @@ Log.Sink = _ => { };
 
 if (mode is "drive" or "all") Run("test drive, the player's car alone", "drive", false);
 if (mode is "battle" or "all") Run("challenge 20 of the third arena, every car of its waves", "challenge:59", true);
+if (mode is "projectiles" or "all") Run("the same battle with 100 extra shells in flight", "challenge:59", true, 100);
 
-void Run(string title, string spec, bool allCars)
+void Run(string title, string spec, bool allCars, int shells = 0)
 {
     string dir = Path.Combine(Path.GetTempPath(), "bc-bench-" + Guid.NewGuid().ToString("N"));
     GameApp.ResetState();
@@ -34,12 +35,14 @@ void Run(string title, string spec, bool allCars)
     var physics = PhysicsWorld.Of(world);
     long bodies = 0, samples = 0;
     int most = 0;
+    var flying = new List<Node>();
     long alloc0 = GC.GetTotalAllocatedBytes(true);
     var sw = Stopwatch.StartNew();
     double start = world.Clock.FrameTime;
     while (world.Clock.FrameTime - start < seconds)
     {
         if (options.Autopilot) BattleRunner.autopilot();
+        if (shells > 0) TopUpShells(flying, shells);
         host.RunFrames(1);
         bodies += physics.BodyCount;
         most = Math.Max(most, physics.BodyCount);
@@ -53,4 +56,25 @@ void Run(string title, string spec, bool allCars)
                       $"{(double)bodies / Math.Max(1, samples):0} bodies on average ({most} at most), {BattleControlCenter.allCars.Count} cars, state {BattleControlCenter.myGameState}; {alloc / Math.Max(1.0, ran) / 1024:0} KB allocated per battle second");
     GameApp.Shutdown(world);
     try { Directory.Delete(dir, true); } catch (IOException) { }
+}
+
+// Keeps that many shells crossing the arena, fired from the walls; each lives until it hits something.
+static void TopUpShells(List<Node> flying, int count)
+{
+    flying.RemoveAll(n => n.IsDestroyed);
+    while (flying.Count < count)
+    {
+        float a = Engine.Time.Rng.Range(0f, MathF.Tau);
+        var from = new System.Numerics.Vector3(MathF.Sin(a) * 30f, Engine.Time.Rng.Range(0.8f, 3f), MathF.Cos(a) * 30f);
+        var shell = Engine.Assets.Prefabs.Instantiate("effect/teXiao_jiaTeLin_ziDan");
+        shell.Name = "cannon_bullet";
+        shell.Position = from;
+        shell.LookAt(new System.Numerics.Vector3(Engine.Time.Rng.Range(-8f, 8f), 1f, Engine.Time.Rng.Range(-8f, 8f)));
+        var bc = shell.AddComponent<bulletControl>();
+        bc.setLayer(Layers.Enemy);
+        var rb = shell.AddComponent<RigidBody>();
+        rb.UseGravity = false;
+        rb.Velocity = shell.Forward * 20f;
+        flying.Add(shell);
+    }
 }
