@@ -51,7 +51,9 @@ internal static class DesktopInput
 
         var m = Raylib.GetMousePosition();
         // raylib counts y from the top; the game from the bottom.
-        InputState.SetFinger(0, new Vector2(m.X, screenHeight - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        // A click pressed and let go between two frames still counts as a touch for one frame.
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        InputState.SetFinger(0, new Vector2(m.X, screenHeight - m.Y), down);
         InputState.SetMouseScroll(Raylib.GetMouseWheelMove());
 
         if (Raylib.IsGamepadAvailable(0))
