@@ -433,6 +433,16 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
         Node.GetComponent<AIControler>()?.Destroy();
     }
 
+    private static bool hasSolidCollider(Node n)
+    {
+        var comps = n.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && !c.IsTrigger) return true;
+        }
+        return false;
+    }
+
     /// <summary>The car falls to pieces: every node becomes a loose wreck piece under "pool".</summary>
     private void breakApart(Vector3 centre, string? keepWhole)
     {
@@ -461,14 +471,22 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
             if (pool != null) n.SetParent(pool, true);
             else n.SetParent(null, true);
             n.Layer = def;
-            // Empty holder nodes carry nothing to see or hit; every piece with a mesh gets a
-            // collider so the wreck lies on the ground instead of falling through it.
+            // On the "Default" layer a piece meets every car; without its weapon tag a wreck's
+            // saw or flame no longer cuts or burns whoever drives over it.
+            n.Tag = "Untagged";
+            // Empty holders and unseen trigger volumes (the flame's) stay put: nothing to see or
+            // hit. Every piece with a mesh gets something solid so the wreck lies on the ground
+            // instead of falling through it (belts and big tyres carry only triggers).
             bool visible = n.GetComponent<MeshRenderer>()?.Mesh != null;
-            if (!visible && n.GetComponent<Collider>() == null) continue;
-            if (visible && n.GetComponent<Collider>() == null) n.AddComponent<BoxCollider>();
+            bool solid = hasSolidCollider(n);
+            if (!visible && !solid) continue;
+            if (visible && !solid) n.AddComponent<BoxCollider>();
             var rb = n.GetComponent<RigidBody>() ?? n.AddComponent<RigidBody>();
             rb.IsKinematic = false;
             rb.UseGravity = true;
+            // The pieces start inside one another; swept, a thin one shoved out downwards
+            // stops on the floor instead of ending up inside it.
+            rb.ContinuousCollision = true;
             rb.AddExplosionForce(500f, centre, 100f);
         }
     }

@@ -2,9 +2,13 @@ using System.Numerics;
 using Engine.Headless;
 using Engine.Physics;
 using Engine.Scene;
+using Engine.Time;
 using Game;
 
 namespace Game.Tests.Battle;
+
+/// <summary>A part of the player's design: its type id, the hole it goes in, and an attack to give the owned item.</summary>
+internal readonly record struct Part(int TypeId, int Hole, float? Attack = null);
 
 /// <summary>
 /// A battle scene started headless as the game starts one: the player's car built by the garage
@@ -13,6 +17,11 @@ namespace Game.Tests.Battle;
 /// </summary>
 internal sealed class BattleArena
 {
+    public const int FrontHole = 3, FittingHole = 2;
+
+    /// <summary>The random seed of the process each battle starts in.</summary>
+    public static ulong Seed = 1;
+
     public readonly GameWorld World;
     public readonly HeadlessHost Host;
 
@@ -26,14 +35,17 @@ internal sealed class BattleArena
 
     public static CarFightData PlayerFight => Player.GetComponent<CarFightData>()!;
 
+    public static CarFightData Fight(AiCar ai) => ai.car.GetComponent<CarFightData>()!;
+
     /// <summary>
-    /// The player's design: the first-run tank and its two wheel pairs, plus the given parts
-    /// (type id, hole) as new stage-0 items; then the battle scene. <paramref name="battle"/> is a
-    /// direct-start value: "drive" is the arena without opponents.
+    /// The player's design: the first-run tank and its two wheel pairs, plus the given parts as
+    /// new stage-0 items; then the battle scene. <paramref name="battle"/> is a direct-start
+    /// value ("drive" is the arena without opponents). <paramref name="beforeEnter"/> runs after
+    /// the start-up and before the battle is entered.
     /// </summary>
-    public static BattleArena Start(string battle, params (int typeId, int hole)[] parts)
+    public static BattleArena Start(string battle, Part[] parts, Action? beforeEnter = null)
     {
-        GameFixture.NewProcess();
+        GameFixture.NewProcess(Seed);
         var world = GameWorld.Current;
         GameApp.RegisterScenes(world);
         world.Scenes.LoadNow("scene_main");
@@ -41,20 +53,24 @@ internal sealed class BattleArena
         var bp = new BluePrint(mgr.playerCarBodyInfoList[0]);
         bp.setItemID(0, 0);
         bp.setItemID(1, 1);
-        foreach (var (typeId, hole) in parts)
+        foreach (var p in parts)
         {
-            int kind = Values.ParseInt(MyGameData.getKindByTyoeId(typeId));
+            int kind = Values.ParseInt(MyGameData.getKindByTyoeId(p.TypeId));
             var list = mgr.getDataListByType(kind)!;
-            var item = new PlayerItemData(list.Count, typeId, 0);
+            var item = new PlayerItemData(list.Count, p.TypeId, 0);
+            if (p.Attack is float a) item.attack = a;
             mgr.addPlayerItemDataToList(item, kind);
-            bp.setItemID(hole, item.item_id);
+            bp.setItemID(p.Hole, item.item_id);
         }
         AssembleCenter.bluePrint[0] = bp;
         AssembleCenter.currentBluePrintNum = 0;
+        beforeEnter?.Invoke();
         var runner = new BattleRunner(world, new LaunchOptions { Headless = true });
         runner.enter(battle);
         return new BattleArena(world);
     }
+
+    public static BattleArena Start(string battle, params Part[] parts) => Start(battle, parts, null);
 
     /// <summary>Runs the opening until the fight is on.</summary>
     public BattleArena Fight()
@@ -67,8 +83,10 @@ internal sealed class BattleArena
     /// <summary>
     /// A computer car from its design file, keeping only the listed holes (all when none are
     /// given), brought into the fight as a wave brings its cars: combat record, layer, lists.
+    /// The position is on the player's line, <paramref name="ahead"/> metres in front of the
+    /// player's start, facing it.
     /// </summary>
-    public AiCar AddEnemy(string design, Vector3 position, float yaw, float hp, float atk, params int[] keepHoles)
+    public AiCar AddEnemy(string design, float ahead, float hp, float atk, params int[] keepHoles)
     {
         var bp = new AiBluePrint(0, atk, hp, "data/boss/" + design);
         if (keepHoles.Length > 0)
@@ -79,7 +97,8 @@ internal sealed class BattleArena
             }
         }
         int index = BattleControlCenter.ai_carRoots.Count;
-        var ai = new AiCar(bp, position, new Vector3(0, yaw, 0), "AI_CARS_" + index, true);
+        var at = MyCarControler.initPos + new Vector3(0, -0.5f, ahead);
+        var ai = new AiCar(bp, at, new Vector3(0, 180, 0), "AI_CARS_" + index, true);
         BattleControlCenter.ai_carRoots.Add(ai.car);
         BattleControlCenter.allCars.Add(ai.car);
         var fight = ai.car.AddComponent<CarFightData>();
@@ -89,10 +108,38 @@ internal sealed class BattleArena
         return ai;
     }
 
-    /// <summary>The player's stick: forward, or let go (null).</summary>
-    public static void Stick(Vector2? offset) => Joystick.scriptedOffset = offset;
+    /// <summary>Keeps a computer car where it was put, as a stunned car stands; its parts keep working.</summary>
+    public static AiCar Hold(AiCar ai)
+    {
+        ai.car.GetComponent<AIControler>()!.dizzy = true;
+        return ai;
+    }
+
+    /// <summary>The player's stick: full ahead, or let go.</summary>
+    public static void Drive(bool ahead) => Joystick.scriptedOffset = ahead ? new Vector2(0, 100) : null;
 
     public void Run(float seconds) => Host.RunSeconds(seconds);
+
+    /// <summary>Exactly <paramref name="n"/> physics steps, one per frame.</summary>
+    public void Steps(int n)
+    {
+        float frame = Host.FrameSeconds;
+        Host.FrameSeconds = GameTime.FixedDeltaTime;
+        Host.RunFrames(n);
+        Host.FrameSeconds = frame;
+    }
+
+    /// <summary>Runs whole steps until the condition holds; false if it did not within the time.</summary>
+    public bool RunUntil(Func<bool> condition, float seconds)
+    {
+        int steps = (int)MathF.Ceiling(seconds / GameTime.FixedDeltaTime);
+        for (int i = 0; i < steps; i++)
+        {
+            if (condition()) return true;
+            Steps(1);
+        }
+        return condition();
+    }
 
     /// <summary>Every node of the scene named so.</summary>
     public List<Node> Named(string name)

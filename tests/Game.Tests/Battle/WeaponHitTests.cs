@@ -1,0 +1,97 @@
+using Game;
+
+namespace Game.Tests.Battle;
+
+/// <summary>
+/// Every weapon kind in a real fight: two cars face to face, built as the game builds them, and
+/// the damage that lands is whole hits of what the weapon's hit carries. Weapons never hurt
+/// their own car, and a computer car's weapons never hurt another computer car.
+/// </summary>
+public class WeaponHitTests
+{
+    // Per hit: a projectile's own damage (> 0), the weapon's attack (-1), or a drain by contact (0).
+    private const float Attack = -1f, Drain = 0f;
+
+    /// <summary>
+    /// The player's weapon in the front centre hole against a computer car whose own weapons
+    /// carry no attack, standing where it was put as a stunned car stands: its design, how far
+    /// in front it stands, and whether the player drives at it.
+    /// </summary>
+    [Theory]
+    [InlineData(12, "boss_5", 14f, true, Drain)] // drill
+    [InlineData(13, "boss_1", 10f, false, 20f)] // missile
+    [InlineData(14, "boss_1", 10f, false, 3f)] // gatling
+    [InlineData(15, "boss_5", 10f, true, Attack)] // hammer
+    [InlineData(16, "boss_1", 14f, false, 30f)] // bomb thrower
+    [InlineData(17, "boss_1", 6f, true, Drain)] // long saw
+    [InlineData(18, "boss_1", 10f, true, Drain)] // spear: attack times the ramming speed
+    [InlineData(19, "boss_1", 14f, true, 30f)] // big dart thrower
+    [InlineData(20, "boss_1", 10f, false, Attack)] // electromagnetic cannon
+    [InlineData(21, "boss_1", 6f, true, Drain)] // short saw
+    [InlineData(22, "boss_1", 10f, false, Drain)] // flame gun
+    [InlineData(23, "boss_5", 10f, true, Attack)] // mechanical fist
+    [InlineData(24, "boss_1", 10f, false, 30f)] // small dart thrower
+    [InlineData(25, "boss_1", 6f, true, Drain)] // circular saw
+    [InlineData(26, "boss_3", 10f, true, Attack)] // flail
+    [InlineData(27, "boss_1", 10f, false, 30f)] // cannon
+    public void A_player_weapon_hurts_the_computer_car_and_never_the_player(int typeId, string target, float ahead, bool drive, float perHit)
+    {
+        var a = BattleArena.Start("drive", new Part(typeId, BattleArena.FrontHole)).Fight();
+        float attack = MyGameData.playerItemManager.playerWeaponInfoList[^1].attack;
+        Assert.True(attack > 0f);
+        var enemy = BattleArena.Fight(BattleArena.Hold(a.AddEnemy(target, ahead, 1000f, 0f)));
+        BattleArena.Drive(drive);
+        a.Run(8f);
+
+        float lost = 1000f - enemy.hp;
+        Assert.True(lost > 0f, $"type {typeId} never hurt the computer car");
+        if (perHit != Drain) AssertWholeHits(lost, perHit == Attack ? attack : perHit, typeId);
+        Assert.Equal(BattleArena.PlayerFight.totalHp, BattleArena.PlayerFight.hp);
+    }
+
+    /// <summary>
+    /// A computer car with only this weapon (its design file's wheels and that hole) against the
+    /// player, whose two saws carry no attack but give its shots something to strike on the deck.
+    /// An unarmed computer car drives in the same place: every shot and strike passes through it.
+    /// </summary>
+    [Theory]
+    [InlineData(12, "boss_2", 2, 14f, false, Drain)]
+    [InlineData(13, "boss_21", 3, 14f, false, 20f)]
+    [InlineData(14, "boss_20", 2, 14f, false, 3f)]
+    [InlineData(15, "boss_5", 2, 14f, true, Attack)]
+    [InlineData(16, "boss_32", 4, 14f, false, 30f)]
+    [InlineData(17, "boss_3", 2, 14f, false, Drain)]
+    [InlineData(18, "boss_4", 2, 24f, false, Drain)]
+    [InlineData(19, "boss_24", 2, 24f, false, 30f)]
+    [InlineData(20, "boss_25", 4, 14f, false, Attack)]
+    [InlineData(21, "boss_7", 2, 14f, false, Drain)]
+    [InlineData(22, "boss_6", 2, 14f, true, Drain)]
+    [InlineData(23, "boss_16", 2, 24f, false, Attack)]
+    [InlineData(24, "boss_31", 5, 14f, false, 30f)]
+    [InlineData(25, "boss_1", 2, 14f, true, Drain)]
+    [InlineData(26, "boss_10", 3, 24f, false, Attack)]
+    [InlineData(27, "boss_22", 4, 14f, false, 30f)]
+    public void A_computer_weapon_hurts_the_player_and_never_a_computer_car(int typeId, string design, int hole, float ahead, bool drive, float perHit)
+    {
+        var a = BattleArena.Start("drive", new Part(25, BattleArena.FrontHole, 0f), new Part(25, 4, 0f)).Fight();
+        var shooter = a.AddEnemy(design, ahead, 1000f, 20f, 0, 1, hole);
+        Assert.Equal(typeId, shooter.CarComponents[hole]!.typeID);
+        float attack = shooter.CarComponents[hole]!.attack;
+        var ally = a.AddEnemy("boss_1", ahead, 1000f, 0f, 0, 1);
+        var player = BattleArena.PlayerFight;
+        BattleArena.Drive(drive);
+        a.Run(8f);
+
+        float lost = player.totalHp - player.hp;
+        Assert.True(lost > 0f, $"type {typeId} never hurt the player");
+        if (perHit != Drain) AssertWholeHits(lost, perHit == Attack ? attack : perHit, typeId);
+        Assert.Equal(1000f, BattleArena.Fight(ally).hp);
+        Assert.Equal(1000f, BattleArena.Fight(shooter).hp);
+    }
+
+    private static void AssertWholeHits(float lost, float perHit, int typeId)
+    {
+        float hits = lost / perHit;
+        Assert.True(MathF.Abs(hits - MathF.Round(hits)) < 1e-3f, $"type {typeId}: {lost} lost is not whole hits of {perHit}");
+    }
+}
