@@ -99,7 +99,9 @@ public class MyCarControler : Component
         var input = GameLogicControl.getInstance();
         input.gameTime += dt;
         drive(input, dt);
-        if (BattleControlCenter.myGameState != BattleControlCenter.GameState.preStart)
+        // A wrecked car's parts lie in pieces under "pool": they fire and cut no more.
+        bool wrecked = player.GetComponent<CarFightData>()?.Dead == true;
+        if (BattleControlCenter.myGameState != BattleControlCenter.GameState.preStart && !wrecked)
         {
             var comps = AssembleCenter.CarComponents;
             for (int i = 0; i < AssembleCenter.holoNum && i < comps.Length; i++) comps[i]?.control();

@@ -10,7 +10,6 @@ namespace Engine.Tests.Desktop;
 /// </summary>
 public sealed class DisplayFixture : IDisposable
 {
-    private const string XvfbPath = "/usr/bin/Xvfb";
     private readonly Process? _xvfb;
     private readonly bool _setDisplay;
 
@@ -21,7 +20,7 @@ public sealed class DisplayFixture : IDisposable
             Available = true;
             return;
         }
-        string? xvfb = File.Exists(XvfbPath) ? XvfbPath : FindOnPath("Xvfb");
+        string? xvfb = FindOnPath("Xvfb");
         if (xvfb == null)
         {
             Problem = "No DISPLAY is set and Xvfb is not installed (install the xvfb package, as .ci/run does).";
