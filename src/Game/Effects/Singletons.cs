@@ -70,11 +70,10 @@ public abstract class SingletonDontDestroy<T> : Component where T : SingletonDon
 }
 
 /// <summary>Like <see cref="SingletonDontDestroy{T}"/>, and made on first use when missing.</summary>
-public abstract class SingletonAutoCreate<T> : Component where T : SingletonAutoCreate<T>, new()
+public abstract class SingletonAutoCreate<T> : SingletonDontDestroy<T> where T : SingletonAutoCreate<T>, new()
 {
-    protected static T? _instance;
-
-    public static T Instance
+    /// <summary>The instance: the adopted one, one found in the scene, or a new node "_AutoCreate".</summary>
+    public static new T Instance
     {
         get
         {
@@ -86,34 +85,5 @@ public abstract class SingletonAutoCreate<T> : Component where T : SingletonAuto
             }
             return _instance!;
         }
-    }
-
-    public override void Awake()
-    {
-        if (_instance == null)
-        {
-            _instance = (T)this;
-            Node.DontDestroyOnLoad();
-            Init();
-        }
-        else if (_instance != this)
-        {
-            Log.Warn($"{typeof(T).Name}: an instance already exists on '{_instance.Node.Name}'; destroying the new '{Node.Name}'");
-            Node.Destroy();
-        }
-    }
-
-    protected virtual void Init() { }
-
-    public override void OnApplicationQuit()
-    {
-        if (_instance != this) return;
-        Node.Destroy();
-        _instance = null;
-    }
-
-    public override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
     }
 }

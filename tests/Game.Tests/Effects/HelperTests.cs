@@ -21,6 +21,28 @@ public class HelperTests
     {
     }
 
+    private sealed class Service : SingletonAutoCreate<Service>
+    {
+    }
+
+    [Fact]
+    public void AnAutoCreatedSingletonIsMadeOnceAndSurvivesSceneLoads()
+    {
+        GameFixture.NewProcess(loadTables: false);
+        var world = GameWorld.Current;
+        world.Scenes.Register("s", () => { });
+        var a = Service.Instance;
+        Assert.Equal("_AutoCreate", a.Node.Name);
+        Assert.Same(a, Service.Instance);
+        world.Scenes.LoadNow("s");
+        Assert.Same(a, Service.Instance);
+        Assert.False(a.IsDestroyed);
+        // Quitting forgets it; the next process makes a new one.
+        world.Quit();
+        GameWorld.Reset();
+        Assert.NotSame(a, Service.Instance);
+    }
+
     [Fact]
     public void DelayedCallWaitsGameTimeAndDiesWithItsComponent()
     {
