@@ -54,13 +54,13 @@ public class LookupAndLayerTests
     }
 
     [Theory]
-    [InlineData("player/car/body")]
-    [InlineData("/player/car/body")]
-    [InlineData("body")]
-    public void World_FindNode_takes_a_name_or_a_path_from_a_root(string query)
+    [InlineData("player/car/body", false)]
+    [InlineData("player/car/body", true)]
+    [InlineData("body", false)]
+    public void World_FindNode_takes_a_name_or_a_path_from_a_root(string query, bool leadingSlash)
     {
         BuildCar();
-        Assert.Equal("player/car/body", _world.FindNode(query)!.Path);
+        Assert.Equal("player/car/body", _world.FindNode((leadingSlash ? "/" : "") + query)!.Path);
     }
 
     [Theory]
