@@ -10,6 +10,14 @@ namespace Engine.Tests.Scene;
 /// Bytes allocated on this thread by the frame loop once it is warm. A count, not a timing:
 /// garbage made every frame turns into collection pauses in a battle.
 /// </summary>
+/// <summary>Alone, so no other test's start-up (lazily built shared caches, a new current world) lands in the measured frames.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationCollection
+{
+    public const string Name = "Allocation";
+}
+
+[Collection(AllocationCollection.Name)]
 public class FrameLoopAllocationTests(ITestOutputHelper output)
 {
     private sealed class Mover : Component
