@@ -177,7 +177,7 @@ internal sealed class BodyState
         bool anySolid = false;
         foreach (var c in Colliders)
         {
-            if (c.Shape != null && !c.IsTrigger) { anySolid = true; break; }
+            if (c.Shape != null && !c.IsTrigger && c.AddsMass) { anySolid = true; break; }
         }
         float total = 0f;
         var moment = Vector3.Zero;
@@ -217,7 +217,7 @@ internal sealed class BodyState
         }
     }
 
-    private static bool Counts(Collider c, bool anySolid) => c.Shape != null && (!anySolid || !c.IsTrigger);
+    private static bool Counts(Collider c, bool anySolid) => c.Shape != null && c.AddsMass && (!anySolid || !c.IsTrigger);
 
     private static void ShapeMass(Collider c, out float mass, out Vector3 centre, out Inertia aboutCentre)
     {

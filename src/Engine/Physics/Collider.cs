@@ -69,6 +69,24 @@ public abstract class Collider : Component
     }
 
     /// <summary>
+    /// Whether the shape adds to its body's mass, centre of mass and inertia (true unless set).
+    /// A solid that only marks out where the body can be struck, without changing how the body
+    /// moves, turns this off.
+    /// </summary>
+    public bool AddsMass
+    {
+        get => _addsMass;
+        set
+        {
+            if (_addsMass == value) return;
+            _addsMass = value;
+            Body?.MarkMassDirty();
+        }
+    }
+
+    private bool _addsMass = true;
+
+    /// <summary>
     /// Friction and bounce; null behaves like <see cref="PhysicMaterial.Default"/>. A change
     /// applies to contacts that begin after it.
     /// </summary>

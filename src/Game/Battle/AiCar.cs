@@ -182,6 +182,7 @@ public class AIControler : Component
             body.SetActive(true);
             var mc = body.GetComponent<MeshCollider>() ?? body.AddComponent<MeshCollider>();
             mc.Enabled = true;
+            StrikeZone.Attach(body);
         }
         rb.CenterOfMass = Vector3.Zero;
         drawMethod();

@@ -463,11 +463,12 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
             var cam = tr.FindInDescendants(keepWhole);
             cam?.SetParent(null, true);
         }
+        StrikeZone.Remove(tr);
         var nodes = tr.SelfAndDescendants().ToList();
         int def = Layers.Default;
         foreach (var n in nodes)
         {
-            if (n.IsDestroyed || n == audio || n == shadow) continue;
+            if (n.IsDestroyed || n == audio || n == shadow || n.Name == StrikeZone.NodeName) continue;
             if (pool != null) n.SetParent(pool, true);
             else n.SetParent(null, true);
             n.Layer = def;

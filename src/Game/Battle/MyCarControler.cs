@@ -84,6 +84,7 @@ public class MyCarControler : Component
             body.SetActive(true);
             var mc = body.GetComponent<MeshCollider>() ?? body.AddComponent<MeshCollider>();
             mc.Enabled = true;
+            StrikeZone.Attach(body);
         }
         rb.CenterOfMass = Vector3.Zero;
     }

@@ -86,6 +86,44 @@ public class ForceTests
     }
 
     [Fact]
+    public void A_collider_that_adds_no_mass_still_collides_but_leaves_the_centre_and_inertia_alone()
+    {
+        var scene = new PhysicsScene();
+        var box = scene.DynamicBox("box", new Vector3(0f, 5f, 0f), mass: 6f);
+        var rb = box.GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        rb.AngularDrag = 0f;
+        // A tall slab stacked on top: counted, it would lift the centre and stiffen the spin.
+        var cap = scene.Node("cap", new Vector3(0f, 1.5f, 0f), box);
+        var capBox = cap.AddComponent<BoxCollider>();
+        capBox.Size = new Vector3(1f, 2f, 1f);
+        capBox.AddsMass = false;
+        var ball = scene.DynamicSphere("ball", new Vector3(0f, 10f, 0f), radius: 0.25f);
+        scene.RunSteps(1);
+
+        VectorAssert.Near(new Vector3(0f, 5f, 0f), rb.WorldCenterOfMass, 1e-4f);
+        rb.AddTorque(new Vector3(0f, 0f, 2f), ForceMode.Impulse); // unit cube of mass 6: I = 1
+        scene.RunSteps(1);
+        Assert.Equal(2f, rb.AngularVelocity.Z, 3);
+
+        // Counted again, the slab makes the same impulse turn the body far less.
+        rb.AngularVelocity = Vector3.Zero;
+        capBox.AddsMass = true;
+        scene.RunSteps(1);
+        rb.AddTorque(new Vector3(0f, 0f, 2f), ForceMode.Impulse);
+        scene.RunSteps(1);
+        Assert.True(rb.AngularVelocity.Z < 1.5f, $"spin {rb.AngularVelocity.Z} with the slab counted");
+
+        // Massless or not, the slab is solid: a ball dropped on it stops on its top face.
+        rb.AngularVelocity = Vector3.Zero;
+        rb.IsKinematic = true;
+        box.Rotation = Quaternion.Identity;
+        capBox.AddsMass = false;
+        scene.RunSeconds(2f);
+        Assert.InRange(ball.Position.Y, 7.6f, 8.0f);
+    }
+
+    [Fact]
     public void Torque_modes_scale_by_inertia_only_when_they_should()
     {
         var scene = new PhysicsScene();

@@ -36,14 +36,21 @@ public class BattleEndTests
             Assert.NotNull(piece.GetComponent<RigidBody>());
         }
 
-        // The pieces come to rest on the floor, and the empty root stays a number.
+        // The pieces fall and land, and the empty root stays a number.
         a.Run(3f);
         foreach (var piece in pieces.Append(root))
         {
             var p = piece.Position;
             Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"wreck piece {piece.Name} at {p}");
         }
-        Assert.All(pieces, p => Assert.InRange(p.Position.Y, -0.5f, 6f));
+        // No piece ends up under the floor. A piece's node origin can lie well away from its mesh
+        // (the headlights sit at the front of the body's frame), so a piece is where its solid
+        // shape is; and the player's darts keep knocking pieces about, so some may be in the air.
+        Assert.All(pieces, p =>
+        {
+            var shape = p.GetComponents<Collider>().First(c => !c.IsTrigger && c.Enabled);
+            Assert.True(shape.Bounds.Center.Y > -0.2f, $"{p.Name} sank to {shape.Bounds.Center}");
+        });
 
         // The wreck's saw and its drive make no further hits: the player drives into it unhurt.
         var player = BattleArena.PlayerFight;

@@ -13,9 +13,10 @@ public class WeaponHitTests
     private const float Attack = -1f, Drain = 0f;
 
     /// <summary>
-    /// The player's weapon in the front centre hole against a computer car whose own weapons
-    /// carry no attack, standing where it was put as a stunned car stands: its design, how far
-    /// in front it stands, and whether the player drives at it.
+    /// The player's weapon in the front centre hole against an unarmed computer car (its design's
+    /// body and wheels only, so nothing stands on its deck for a shot to strike), standing where
+    /// it was put as a stunned car stands: its design, how far in front it stands, and whether
+    /// the player drives at it.
     /// </summary>
     [Theory]
     [InlineData(12, "boss_5", 14f, true, Drain)] // drill
@@ -25,7 +26,7 @@ public class WeaponHitTests
     [InlineData(16, "boss_1", 14f, false, 30f)] // bomb thrower
     [InlineData(17, "boss_1", 6f, true, Drain)] // long saw
     [InlineData(18, "boss_1", 10f, true, Drain)] // spear: attack times the ramming speed
-    [InlineData(19, "boss_1", 14f, true, 30f)] // big dart thrower
+    [InlineData(19, "boss_1", 17f, false, 30f)] // big dart thrower: its weave crosses the line 15.7 m out
     [InlineData(20, "boss_1", 10f, false, Attack)] // electromagnetic cannon
     [InlineData(21, "boss_1", 6f, true, Drain)] // short saw
     [InlineData(22, "boss_1", 10f, false, Drain)] // flame gun
@@ -39,7 +40,7 @@ public class WeaponHitTests
         var a = BattleArena.Start("drive", new Part(typeId, BattleArena.FrontHole)).Fight();
         float attack = MyGameData.playerItemManager.playerWeaponInfoList[^1].attack;
         Assert.True(attack > 0f);
-        var enemy = BattleArena.Fight(BattleArena.Hold(a.AddEnemy(target, ahead, 1000f, 0f)));
+        var enemy = BattleArena.Fight(BattleArena.Hold(a.AddEnemy(target, ahead, 1000f, 0f, 0, 1)));
         BattleArena.Drive(drive);
         a.Run(8f);
 
@@ -62,7 +63,7 @@ public class WeaponHitTests
     [InlineData(16, "boss_32", 4, 14f, false, 30f)]
     [InlineData(17, "boss_3", 2, 14f, false, Drain)]
     [InlineData(18, "boss_4", 2, 24f, false, Drain)]
-    [InlineData(19, "boss_24", 2, 24f, false, 30f)]
+    [InlineData(19, "boss_24", 2, 30f, false, 30f)] // thrown as the car comes on, 18 m out
     [InlineData(20, "boss_25", 4, 14f, false, Attack)]
     [InlineData(21, "boss_7", 2, 14f, false, Drain)]
     [InlineData(22, "boss_6", 2, 14f, true, Drain)]
