@@ -9,6 +9,7 @@ public static class Layers
     public const int Player = 10;
     public const int Moving = 11;
     public const int Light = 12;
+    public const int EnemyHull = 13;
     public const int Ui = 5;
 
     private static readonly string[] Names = new string[32];
@@ -22,6 +23,7 @@ public static class Layers
         Names[Player] = "player";
         Names[Moving] = "moving";
         Names[Light] = "light";
+        Names[EnemyHull] = "enemyHull";
     }
 
     /// <summary>Layer number of a name, or -1 when no layer has that name.</summary>

@@ -62,13 +62,17 @@ public partial class BattleControlCenter : Component
         GameTime.TimeScale = 1f;
     }
 
-    /// <summary>Puts every node of a car on a layer; nodes with particle effects go to layer 0.</summary>
+    /// <summary>
+    /// Puts every node of a car on a layer; nodes with particle effects go to layer 0, and a
+    /// computer car's hull to the layer on which computer cars meet one another.
+    /// </summary>
     public static void setCarLayer(Node carRoot, int layer)
     {
         foreach (var n in carRoot.SelfAndDescendants())
         {
             n.Layer = n.GetComponent<Engine.Render.ParticleEffect>() != null ? 0 : layer;
         }
+        StrikeZone.SortHullLayer(carRoot);
     }
 
     public override void Awake()

@@ -34,7 +34,24 @@ public static class StrikeZone
         box.Center = new Vector3((min.X + max.X) * 0.5f, max.Y + Height * 0.5f, (min.Z + max.Z) * 0.5f);
         box.Size = new Vector3(max.X - min.X, Height, max.Z - min.Z);
         box.AddsMass = false;
+        SortHullLayer(body.Root);
         return zone;
+    }
+
+    /// <summary>
+    /// Computer cars share one layer, whose members never touch, so that their shots and blades
+    /// pass through one another. Their hulls and strike zones go to a layer of their own that
+    /// meets other hulls but not that layer, so two computer cars collide instead of driving
+    /// through each other. The player's car keeps everything on its layer.
+    /// </summary>
+    public static void SortHullLayer(Node carRoot)
+    {
+        var zone = carRoot.FindInDescendants(NodeName);
+        var hull = zone?.Parent;
+        if (zone == null || hull == null) return;
+        int layer = carRoot.Layer == Layers.Enemy ? Layers.EnemyHull : carRoot.Layer;
+        zone.Layer = layer;
+        hull.Layer = layer;
     }
 
     /// <summary>Takes the zone off a car that falls apart: a wreck is only its visible pieces.</summary>

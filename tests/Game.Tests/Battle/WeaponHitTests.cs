@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game;
 
 namespace Game.Tests.Battle;
@@ -53,7 +54,8 @@ public class WeaponHitTests
     /// <summary>
     /// A computer car with only this weapon (its design file's wheels and that hole) against the
     /// player, whose two saws carry no attack but give its shots something to strike on the deck.
-    /// An unarmed computer car drives in the same place: every shot and strike passes through it.
+    /// An unarmed computer car drives alongside, in reach of side weapons, sweeps and weaving
+    /// darts, and is never hurt.
     /// </summary>
     [Theory]
     [InlineData(12, "boss_2", 2, 14f, false, Drain)]
@@ -79,6 +81,7 @@ public class WeaponHitTests
         Assert.Equal(typeId, shooter.CarComponents[hole]!.typeID);
         float attack = shooter.CarComponents[hole]!.attack;
         var ally = a.AddEnemy("boss_1", ahead, 1000f, 0f, 0, 1);
+        ally.car.Position += new Vector3(3f, 0f, 0f);
         var player = BattleArena.PlayerFight;
         BattleArena.Drive(drive);
         a.Run(8f);
@@ -88,6 +91,27 @@ public class WeaponHitTests
         if (perHit != Drain) AssertWholeHits(lost, perHit == Attack ? attack : perHit, typeId);
         Assert.Equal(1000f, BattleArena.Fight(ally).hp);
         Assert.Equal(1000f, BattleArena.Fight(shooter).hp);
+    }
+
+    /// <summary>
+    /// Two computer cars meet as solid cars even though their shots pass through each other:
+    /// one dropped onto another comes to rest on top of it, while the lower one's gatling keeps
+    /// firing through the upper one and hurts neither.
+    /// </summary>
+    [Fact]
+    public void Computer_cars_collide_with_each_other_but_their_shots_pass_through()
+    {
+        var a = BattleArena.Start("drive").Fight();
+        var lower = BattleArena.Hold(a.AddEnemy("boss_20", 12f, 1000f, 20f, 0, 1, 2));
+        Assert.Equal(14, lower.CarComponents[2]!.typeID);
+        var upper = BattleArena.Hold(a.AddEnemy("boss_1", 12f, 1000f, 0f, 0, 1));
+        upper.car.Position += new Vector3(0f, 4f, 0f);
+        a.Run(3f);
+
+        float gap = upper.car.Position.Y - lower.car.Position.Y;
+        Assert.True(gap > 1.2f, $"the upper car sank {gap:0.00} m above the lower one, into it");
+        Assert.Equal(1000f, BattleArena.Fight(upper).hp);
+        Assert.Equal(1000f, BattleArena.Fight(lower).hp);
     }
 
     private static void AssertWholeHits(float lost, float perHit, int typeId)
