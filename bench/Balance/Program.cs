@@ -6,9 +6,12 @@ using Game;
 
 // Plays every challenge level headless with the autopilot and a reference car for its arena,
 // and prints a table: won or lost, battle time, hit points left.
-//   dotnet run --project bench/Balance -c Release -- [first level] [last level]
-int first = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 0;
-int last = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 59;
+//   dotnet run --project bench/Balance -c Release -- [first level] [last level] [--watch]
+// --watch prints, every 5 s of battle, where the player's car and every computer car are.
+bool watch = args.Contains("--watch");
+var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+int first = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 0;
+int last = numbers.Length > 1 ? int.Parse(numbers[1], CultureInfo.InvariantCulture) : 59;
 Log.Quiet = true;
 Log.Sink = _ => { };
 Console.WriteLine("| level | arena | reference car | result | battle time s | car hp left |");
@@ -18,7 +21,7 @@ int won = 0;
 for (int level = first; level <= last; level++)
 {
     int arena = level / 20;
-    var (result, time, hp) = Play(level, arena);
+    var (result, time, hp) = Play(level, arena, watch);
     if (result == "win") won++;
     Console.WriteLine($"| {level + 1} | {arena + 1} | {ReferenceName(arena)} | {result} | {time:0.0} | {hp:0} |");
 }
@@ -32,7 +35,7 @@ static string ReferenceName(int arena) => arena switch
     _ => "first-run design, stage 12 parts, level 8",
 };
 
-static (string result, float time, float hp) Play(int level, int arena)
+static (string result, float time, float hp) Play(int level, int arena, bool watch)
 {
     string dir = Path.Combine(Path.GetTempPath(), "bc-balance-" + Guid.NewGuid().ToString("N"));
     GameApp.ResetState();
@@ -46,8 +49,14 @@ static (string result, float time, float hp) Play(int level, int arena)
     runner.enter("challenge:" + level);
     var host = new HeadlessHost(world);
     string result = "lose";
+    float nextWatch = 0f;
     while (BattleControlCenter.totalTime < 130f)
     {
+        if (watch && BattleControlCenter.totalTime >= nextWatch)
+        {
+            nextWatch += 5f;
+            Watch();
+        }
         BattleRunner.autopilot();
         host.RunFrames(1);
         if (BattleControlCenter.myGameState == BattleControlCenter.GameState.win) { result = "win"; break; }
@@ -58,6 +67,19 @@ static (string result, float time, float hp) Play(int level, int arena)
     GameApp.Shutdown(world);
     try { Directory.Delete(dir, true); } catch (IOException) { }
     return (result, time, hp);
+}
+
+static void Watch()
+{
+    static string At(Engine.Scene.Node n) => FormattableString.Invariant($"({n.Position.X:0.0} {n.Position.Y:0.0} {n.Position.Z:0.0} yaw {n.EulerAngles.Y:0})");
+    var p = BattleControlCenter.player;
+    var line = FormattableString.Invariant($"  t {BattleControlCenter.totalTime:0} player {(p == null ? "-" : At(p))} hp {BattleControlCenter.playerHp:0}");
+    foreach (var ai in BattleControlCenter.ai_carRoots)
+    {
+        var f = ai.GetComponent<CarFightData>();
+        line += FormattableString.Invariant($" | {ai.Name} {At(ai)} hp {f?.hp ?? 0:0}");
+    }
+    Console.WriteLine(line);
 }
 
 // The same design with every part at a higher stage and level, as a player would have by then.

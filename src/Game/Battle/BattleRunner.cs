@@ -38,6 +38,8 @@ public sealed class BattleRunner
     {
         if (world.Scenes.ActiveScene != "scene_main") world.Scenes.LoadNow("scene_main");
         var (mode, level, free) = parseBattle(spec);
+        autopilotRetreat = autopilotStuck = autopilotSwing = autopilotCircling = autopilotExtend = 0f;
+        autopilotSwingSide = 1f;
         // A direct start skips the first-run guide for this battle (its progress is not touched).
         NewPlayerGuide.isOnGuide = false;
         BattleControlCenter.freeDrive = free;
@@ -94,7 +96,8 @@ public sealed class BattleRunner
     }
 
     /// <summary>A simple driver: at the nearest enemy, full ahead, fitting when ready.</summary>
-    private static float autopilotRetreat;
+    private static float autopilotRetreat, autopilotStuck, autopilotSwing, autopilotCircling, autopilotExtend;
+    private static float autopilotSwingSide = 1f;
 
     public static void autopilot()
     {
@@ -123,18 +126,51 @@ public sealed class BattleRunner
         float desiredYaw = MathF.Atan2(to.X, to.Z) * Engine.Scene.Rotations.Rad2Deg;
         float error = MathF.Abs(MyCarControler.wrapSteer(desiredYaw - p.EulerAngles.Y));
         float speed = p.GetComponent<RigidBody>()?.Velocity.Length() ?? 0f;
-        // Stuck alongside the target with the weapons pointing away: drive off, loop round, come back in.
-        if (dist < 6f && error > 60f) autopilotRetreat = 1.2f;
-        if (autopilotRetreat > 0f)
+        float dt = Engine.Time.GameTime.DeltaTime;
+        // Pinned (nose to a wall, or boxed in by cars) the stick alone gets nowhere: swing
+        // hard to one side, the other side the next time, to slide out along what holds it.
+        bool fighting = BattleControlCenter.myGameState == BattleControlCenter.GameState.onGame;
+        autopilotStuck = fighting && speed < 1.5f && autopilotSwing <= 0f ? autopilotStuck + dt : 0f;
+        if (autopilotStuck > 1f)
         {
-            autopilotRetreat -= Engine.Time.GameTime.DeltaTime;
-            desiredYaw += 180f;
+            autopilotStuck = 0f;
+            autopilotSwing = 1.2f;
+            autopilotSwingSide = -autopilotSwingSide;
+            autopilotRetreat = 0f;
         }
-        else if (error > 50f && speed > 8f)
+        // Two cars chasing each other round one circle never meet: after a while of that, run
+        // straight out, and the chaser comes in behind to be turned on.
+        autopilotCircling = fighting && error > 45f && autopilotExtend <= 0f ? autopilotCircling + dt : 0f;
+        if (autopilotCircling > 3f)
         {
-            // Too fast to make the turn: let go to brake, then steer again.
-            Joystick.scriptedOffset = null;
-            return;
+            autopilotCircling = 0f;
+            autopilotExtend = 1.5f;
+        }
+        if (autopilotSwing > 0f)
+        {
+            autopilotSwing -= dt;
+            desiredYaw = p.EulerAngles.Y + 90f * autopilotSwingSide;
+        }
+        else if (autopilotExtend > 0f)
+        {
+            autopilotExtend -= dt;
+            desiredYaw = p.EulerAngles.Y;
+        }
+        else
+        {
+            // Stuck alongside the target with the weapons pointing away: drive off, loop round, come back in.
+            if (dist < 6f && error > 60f) autopilotRetreat = 1.2f;
+            if (autopilotRetreat > 0f)
+            {
+                autopilotRetreat -= dt;
+                desiredYaw += 180f;
+            }
+            else if (error > 50f && speed > 8f)
+            {
+                // Too fast to make the turn: let go to brake, then steer again.
+                Joystick.scriptedOffset = null;
+                return;
+            }
         }
         var cam = Engine.Render.Camera.Main;
         float camYaw = cam != null ? cam.Node.EulerAngles.Y : 0f;
