@@ -6,7 +6,12 @@ using Engine.Scene;
 using Game;
 
 // Headless battles against real time: how many seconds of battle one second of one core runs.
-//   dotnet run --project bench/GameBench -c Release -- [drive|battle] [seconds]
+//   dotnet run --project bench/GameBench -c Release -- [drive|battle|projectiles] [seconds] [--profile|--profile-types]
+// --profile adds where the time went, phase by phase; --profile-types also times each component
+// type, which slows every call down and so inflates the figures.
+bool profile = args.Contains("--profile") || args.Contains("--profile-types");
+bool byType = args.Contains("--profile-types");
+args = args.Where(a => a is not ("--profile" or "--profile-types")).ToArray();
 string mode = args.Length > 0 ? args[0] : "all";
 float seconds = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60f;
 Log.Quiet = true;
@@ -21,6 +26,8 @@ void Run(string title, string spec, bool allCars, int shells = 0)
     string dir = Path.Combine(Path.GetTempPath(), "bc-bench-" + Guid.NewGuid().ToString("N"));
     GameApp.ResetState();
     var world = GameApp.Boot(dir);
+    // The same battle on every run, so runs differ only by the machine.
+    Engine.Time.Rng.Seed(7);
     world.Scenes.LoadNow("scene_main");
     // Every car of the level's waves, not the two of the phone limit.
     if (allCars) MyGameData.isGoodPhone = true;
@@ -36,7 +43,11 @@ void Run(string title, string spec, bool allCars, int shells = 0)
     long bodies = 0, samples = 0;
     int most = 0;
     var flying = new List<Node>();
+    world.Profile.Reset();
+    world.Profile.Enabled = profile;
+    world.Profile.ByType = byType;
     long alloc0 = GC.GetTotalAllocatedBytes(true);
+    double cpu0 = ThreadCpu.Seconds();
     var sw = Stopwatch.StartNew();
     double start = world.Clock.FrameTime;
     while (world.Clock.FrameTime - start < seconds)
@@ -50,10 +61,36 @@ void Run(string title, string spec, bool allCars, int shells = 0)
         if (BattleControlCenter.myGameState is BattleControlCenter.GameState.win or BattleControlCenter.GameState.lose) break;
     }
     sw.Stop();
+    double cpu = ThreadCpu.Seconds() - cpu0;
     long alloc = GC.GetTotalAllocatedBytes(true) - alloc0;
     double ran = world.Clock.FrameTime - start;
-    Console.WriteLine($"{title}: {ran:0.0} s of battle in {sw.Elapsed.TotalSeconds:0.000} s = {ran / sw.Elapsed.TotalSeconds:0} x real time; " +
+    Console.WriteLine($"{title}: {ran:0.0} s of battle in {sw.Elapsed.TotalSeconds:0.000} s = {ran / sw.Elapsed.TotalSeconds:0} x real time " +
+                      (cpu > 0 ? $"({cpu:0.000} s of the thread's own CPU time = {ran / cpu:0} x); " : "; ") +
                       $"{(double)bodies / Math.Max(1, samples):0} bodies on average ({most} at most), {BattleControlCenter.allCars.Count} cars, state {BattleControlCenter.myGameState}; {alloc / Math.Max(1.0, ran) / 1024:0} KB allocated per battle second");
+    if (profile)
+    {
+        var p = world.Profile;
+        double all = sw.Elapsed.TotalSeconds;
+        Console.WriteLine("  phase                  s      share");
+        foreach (var phase in Enum.GetValues<FrameProfile.Phase>())
+        {
+            double t = p.Seconds(phase);
+            if (t > 0) Console.WriteLine($"  {phase,-18} {t,8:0.000} {100 * t / all,8:0.0}%");
+        }
+        foreach (var (name, t) in p.Named()) Console.WriteLine($"  {name,-24} {t,8:0.000} {100 * t / all,8:0.0}%");
+        Console.WriteLine($"  colliders in the world: {physics.ColliderCount}; components {world.ComponentCount}");
+        foreach (var car in BattleControlCenter.allCars)
+        {
+            if (car.IsDestroyed) continue;
+            var cs = car.GetComponentsInChildren<Collider>();
+            Console.WriteLine($"  {car.Name}: {cs.Count(c => c.Enabled && !c.IsTrigger)} solid, {cs.Count(c => c.Enabled && c.IsTrigger)} trigger colliders");
+        }
+        if (byType)
+        {
+            Console.WriteLine("  component type         s      share");
+            foreach (var (type, t) in p.ByComponent().Take(12)) Console.WriteLine($"  {type,-18} {t,8:0.000} {100 * t / all,8:0.0}%");
+        }
+    }
     GameApp.Shutdown(world);
     try { Directory.Delete(dir, true); } catch (IOException) { }
 }
@@ -76,5 +113,26 @@ static void TopUpShells(List<Node> flying, int count)
         rb.UseGravity = false;
         rb.Velocity = shell.Forward * 20f;
         flying.Add(shell);
+    }
+}
+
+// CPU time of the calling thread alone: unlike the wall clock it leaves out time the machine
+// spent elsewhere (other processes, a busy host), so runs on a shared machine agree better.
+static class ThreadCpu
+{
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec { public long Sec; public long Nsec; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec t);
+
+    private const int ThreadCpuClock = 3;
+
+    public static double Seconds()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        try { return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Sec + t.Nsec * 1e-9 : 0; }
+        catch (DllNotFoundException) { return 0; }
+        catch (EntryPointNotFoundException) { return 0; }
     }
 }

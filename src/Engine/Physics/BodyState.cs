@@ -160,7 +160,11 @@ internal sealed class BodyState
         var translation = c.RelPos + Vector3.Transform(c.FrameOffset(c.BuiltScale), c.RelRot) - Com;
         if (translation == c.WrittenTranslation && rotation == c.WrittenRotation) return false;
         shape.Translation = translation.ToJ();
-        shape.Transformation = rotation.ToJMatrix();
+        var m = rotation.ToJMatrix();
+        var k = c.Stretch;
+        // A stretched shape: scale in the shape's own frame first, then turn.
+        if (k != Vector3.One) m = JMatrix.Multiply(m, new JMatrix(k.X, 0, 0, 0, k.Y, 0, 0, 0, k.Z));
+        shape.Transformation = m;
         c.WrittenTranslation = translation;
         c.WrittenRotation = rotation;
         return true;

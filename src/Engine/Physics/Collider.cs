@@ -44,6 +44,7 @@ public abstract class Collider : Component
         Shape = null;
         ShapeDirty = true;
         BuiltScale = default;
+        Stretch = Vector3.One;
         RelPos = default;
         RelRot = Quaternion.Identity;
         WrittenTranslation = default;
@@ -147,6 +148,16 @@ public abstract class Collider : Component
 
     /// <summary>Rotation of the collider's frame relative to its node.</summary>
     internal virtual Quaternion FrameRotation => Quaternion.Identity;
+
+    /// <summary>
+    /// A shape that a linear map scales exactly (a convex hull) follows a change of its node's
+    /// scale by stretching the built shape instead of being built again, within this factor of
+    /// the scale it was built at. An animated scale then costs nothing but a new transform.
+    /// </summary>
+    internal virtual float StretchLimit => 0f;
+
+    /// <summary>Scale now applied on top of the built shape: the node's scale over the built scale.</summary>
+    internal Vector3 Stretch = Vector3.One;
 
     /// <summary>What the primitive is built from besides the settings (the mesh), and its edit count.</summary>
     internal virtual object? Source => null;

@@ -34,13 +34,24 @@ internal static class HullCache
         {
             foreach (var e in list)
             {
-                if (e.Version == mesh.Version && e.Scale == scale) return e.Prototype.Clone();
+                if (e.Version == mesh.Version && SameScale(e.Scale, scale)) return e.Prototype.Clone();
             }
             var built = Build(mesh, scale);
             if (list.Count >= EntriesPerMesh) list.RemoveAt(0);
             list.Add(new Entry { Version = mesh.Version, Scale = scale, Prototype = built });
             return built.Clone();
         }
+    }
+
+    /// <summary>
+    /// A scale read back from a node's world matrix carries rounding noise (1 becomes 0.9999999
+    /// once the node has turned), so scales that agree to a part in 10⁵ share one hull.
+    /// </summary>
+    private static bool SameScale(Vector3 a, Vector3 b)
+    {
+        var d = Vector3.Abs(a - b);
+        var tolerance = 1e-5f * Vector3.Max(Vector3.Abs(a), Vector3.Abs(b)) + new Vector3(1e-7f);
+        return d.X <= tolerance.X && d.Y <= tolerance.Y && d.Z <= tolerance.Z;
     }
 
     internal static PointCloudShape Build(Mesh mesh, Vector3 scale)

@@ -39,6 +39,8 @@ public sealed class MeshCollider : Collider
 
     internal override int SourceVersion => Mesh?.Version ?? 0;
 
+    internal override float StretchLimit => 2f;
+
     internal override RigidBodyShape? CreatePrimitive(Vector3 lossyScale)
     {
         var mesh = Mesh;

@@ -1,3 +1,5 @@
+using Jitter2;
+using Engine.Scene;
 using System.Numerics;
 using Jitter2.LinearMath;
 
@@ -20,16 +22,31 @@ public sealed partial class PhysicsWorld
         _stepping = true;
         try
         {
+            var prof = _game.Profile.Enabled ? _game.Profile : null;
+            long t = prof != null ? FrameProfile.Now() : 0;
             SyncStructure(verifyBindings: true);
+            if (prof != null) { prof.Add(FrameProfile.Phase.PhysicsStructure, t); t = FrameProfile.Now(); }
             SyncPoses();
+            if (prof != null) { prof.Add(FrameProfile.Phase.PhysicsPoses, t); t = FrameProfile.Now(); }
             PrepareBodies(dt);
+            if (prof != null) { prof.Add(FrameProfile.Phase.PhysicsPrepare, t); t = FrameProfile.Now(); }
             _world.Step(dt, false);
+            if (prof != null)
+            {
+                prof.Add(FrameProfile.Phase.PhysicsSolve, t);
+                var stages = _world.DebugTimings;
+                for (int i = 0; i < stages.Length && i < JitterStageNames.Length; i++) prof.AddNamed(JitterStageNames[i], stages[i] / 1000.0);
+                t = FrameProfile.Now();
+            }
             SweepFastBodies();
+            if (prof != null) { prof.Add(FrameProfile.Phase.PhysicsSweep, t); t = FrameProfile.Now(); }
             WriteBack();
             MarkQueriesSynced();
+            if (prof != null) { prof.Add(FrameProfile.Phase.PhysicsWriteBack, t); t = FrameProfile.Now(); }
             _triggers.EndStep();
             _contacts.EndStep();
             DeliverEvents();
+            if (prof != null) prof.Add(FrameProfile.Phase.PhysicsEvents, t);
         }
         finally
         {
@@ -49,6 +66,8 @@ public sealed partial class PhysicsWorld
         MarkQueriesSynced();
     }
 
+    private static readonly string[] JitterStageNames = Enum.GetNames<World.Timings>().Select(n => "jitter " + n).ToArray();
+
     private void SyncForQuery()
     {
         ThrowIfDisposed();
@@ -56,9 +75,11 @@ public sealed partial class PhysicsWorld
         bool stale = clock.FrameCount != _syncFrame || clock.FixedStepCount != _syncFixedStep || clock.InFixedStep != _syncInFixed;
         bool structural = _pendingBind.Count > 0 || _bindingsDirty || _shapesDirty || _massQueue.Count > 0;
         if (!stale && !structural) return;
+        long t = _game.Profile.Enabled ? FrameProfile.Now() : 0;
         SyncStructure(verifyBindings: false);
         SyncPoses();
         MarkQueriesSynced();
+        if (_game.Profile.Enabled) _game.Profile.Add(FrameProfile.Phase.PhysicsQueries, t);
     }
 
     private void MarkQueriesSynced()
@@ -109,7 +130,12 @@ public sealed partial class PhysicsWorld
             {
                 var c = _colliders[i];
                 if (c.Body == null) continue;
-                if (c.ShapeDirty || c.Node.LossyScale != c.BuiltScale || c.SourceChangedSinceBuild) Rebuild(c);
+                if (c.ShapeDirty || c.SourceChangedSinceBuild) Rebuild(c);
+                else
+                {
+                    var scale = c.Node.LossyScale;
+                    if (scale != c.BuiltScale && !Restretch(c, scale)) Rebuild(c);
+                }
             }
         }
 
@@ -120,6 +146,30 @@ public sealed partial class PhysicsWorld
             if (state.MassDirty && state.Slot >= 0) state.RecomputeMass();
         }
         _massQueue.Clear();
+    }
+
+    /// <summary>
+    /// Follows a new scale by stretching the built shape, when the collider allows it and the
+    /// scale stays within its limit of the built one on every axis; false when it must be rebuilt.
+    /// Mass properties keep those of the built shape.
+    /// </summary>
+    private bool Restretch(Collider c, Vector3 scale)
+    {
+        float limit = c.StretchLimit;
+        if (!(limit > 1f) || c.Shape == null) return false;
+        var b = c.BuiltScale;
+        if (b.X == 0f || b.Y == 0f || b.Z == 0f) return false;
+        var ratio = scale / b;
+        float lo = 1f / limit;
+        if (!(ratio.X >= lo && ratio.X <= limit && ratio.Y >= lo && ratio.Y <= limit && ratio.Z >= lo && ratio.Z <= limit)) return false;
+        if (ratio == c.Stretch) return true;
+        c.Stretch = ratio;
+        c.WrittenRotation = default;
+        var state = c.Body!;
+        state.PlaceShape(c);
+        _world.DynamicTree.Update(c.Shape);
+        if (!state.Jb.IsActive) state.Jb.SetActivationState(true);
+        return true;
     }
 
     private void Rebuild(Collider c)

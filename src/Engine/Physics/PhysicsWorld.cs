@@ -312,6 +312,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         var scale = c.Node.LossyScale;
         var primitive = c.CreatePrimitive(scale);
         c.BuiltScale = scale;
+        c.Stretch = Vector3.One;
         c.BuiltSource = c.Source;
         c.BuiltSourceVersion = c.SourceVersion;
         c.ShapeDirty = false;

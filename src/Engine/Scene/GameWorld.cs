@@ -78,6 +78,9 @@ public sealed class GameWorld
     // ---- frame loop ----
 
     /// <summary>Runs one frame of the given real duration.</summary>
+    /// <summary>Opt-in timing of the loop's phases and of each component type, for benchmarks.</summary>
+    public FrameProfile Profile { get; } = new();
+
     public void Tick(float frameSeconds)
     {
         if (!float.IsFinite(frameSeconds)) throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame must last a finite number of seconds.");
@@ -91,42 +94,78 @@ public sealed class GameWorld
         }
         if (_accumulator < 0) _accumulator = 0;
 
+        var prof = Profile.Enabled ? Profile : null;
+        long t = prof != null ? FrameProfile.Now() : 0;
         RunPendingStarts();
+        if (prof != null) { prof.Add(FrameProfile.Phase.Starts, t); t = FrameProfile.Now(); }
         Routines.RunFrame();
         Tweens.Update(Clock.UnscaledDeltaTime, Clock.FrameDeltaTime);
+        if (prof != null) { prof.Add(FrameProfile.Phase.FrameRoutines, t); t = FrameProfile.Now(); }
         int count = _components.Count;
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c != null && c.Started && c.CanUpdate) c.Update();
+            if (c == null || !c.Started || !c.CanUpdate) continue;
+            if (prof == null || !prof.ByType) c.Update();
+            else
+            {
+                long ct = FrameProfile.Now();
+                c.Update();
+                prof.AddComponent(c.GetType(), ct);
+            }
         }
+        if (prof != null) { prof.Add(FrameProfile.Phase.Update, t); t = FrameProfile.Now(); }
         count = _components.Count;
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c != null && c.Started && c.CanUpdate) c.LateUpdate();
+            if (c == null || !c.Started || !c.CanUpdate) continue;
+            if (prof == null || !prof.ByType) c.LateUpdate();
+            else
+            {
+                long ct = FrameProfile.Now();
+                c.LateUpdate();
+                prof.AddComponent(c.GetType(), ct);
+            }
         }
+        if (prof != null) { prof.Add(FrameProfile.Phase.LateUpdate, t); t = FrameProfile.Now(); }
         FrameEnded?.Invoke(Clock.UnscaledDeltaTime);
+        if (prof != null) { prof.Add(FrameProfile.Phase.FrameEnd, t); t = FrameProfile.Now(); }
         ProcessDestroys();
         Scenes.ProcessPendingLoad();
         Compact();
+        if (prof != null) prof.Add(FrameProfile.Phase.Destroys, t);
         Clock.EndFrame();
     }
 
     private void FixedStep()
     {
         Clock.BeginFixedStep();
+        var prof = Profile.Enabled ? Profile : null;
+        long t = prof != null ? FrameProfile.Now() : 0;
         RunPendingStarts();
+        if (prof != null) { prof.Add(FrameProfile.Phase.Starts, t); t = FrameProfile.Now(); }
         int count = _components.Count;
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c != null && c.Started && c.CanUpdate) c.FixedUpdate();
+            if (c == null || !c.Started || !c.CanUpdate) continue;
+            if (prof == null || !prof.ByType) c.FixedUpdate();
+            else
+            {
+                long ct = FrameProfile.Now();
+                c.FixedUpdate();
+                prof.AddComponent(c.GetType(), ct);
+            }
         }
+        if (prof != null) { prof.Add(FrameProfile.Phase.FixedUpdate, t); t = FrameProfile.Now(); }
         Physics?.Step((float)Clock.FixedDeltaTime);
+        if (prof != null) { prof.Add(FrameProfile.Phase.Physics, t); t = FrameProfile.Now(); }
         Routines.RunFixed();
         Clock.EndFixedStep();
+        if (prof != null) { prof.Add(FrameProfile.Phase.FixedRoutines, t); t = FrameProfile.Now(); }
         ProcessDestroys();
+        if (prof != null) prof.Add(FrameProfile.Phase.Destroys, t);
     }
 
     private void RunPendingStarts()

@@ -226,6 +226,20 @@ public class QueryTests
         scene.RunSteps(1);
         Assert.True(scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out hit));
         Assert.Equal(9.5f, hit.Distance, 2);
+
+        // A small change of scale (an animated one) stretches the hull along the node's own
+        // axes: turned a quarter about z, the node's x axis points up.
+        node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        node.LocalScale = new Vector3(1.5f, 1f, 1f);
+        scene.RunSteps(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out hit));
+        Assert.Equal(9.25f, hit.Distance, 2);
+        Assert.True(scene.Physics.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitX, 20f, out hit));
+        Assert.Equal(9.5f, hit.Distance, 2);
+        node.LocalScale = new Vector3(1f, 1.8f, 1f);
+        scene.RunSteps(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(10f, 0f, 0f), -Vector3.UnitX, 20f, out hit));
+        Assert.Equal(9.1f, hit.Distance, 2);
     }
 
     [Fact]
