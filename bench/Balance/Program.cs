@@ -14,16 +14,16 @@ int first = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCult
 int last = numbers.Length > 1 ? int.Parse(numbers[1], CultureInfo.InvariantCulture) : 59;
 Log.Quiet = true;
 Log.Sink = _ => { };
-Console.WriteLine("| level | arena | reference car | result | battle time s | car hp left |");
-Console.WriteLine("|---|---|---|---|---|---|");
+Console.WriteLine("| level | arena | reference car | result | battle time s | car hp left | highest car m |");
+Console.WriteLine("|---|---|---|---|---|---|---|");
 var wall = Stopwatch.StartNew();
 int won = 0;
 for (int level = first; level <= last; level++)
 {
     int arena = level / 20;
-    var (result, time, hp) = Play(level, arena, watch);
+    var (result, time, hp, highest) = Play(level, arena, watch);
     if (result == "win") won++;
-    Console.WriteLine($"| {level + 1} | {arena + 1} | {ReferenceName(arena)} | {result} | {time:0.0} | {hp:0} |");
+    Console.WriteLine($"| {level + 1} | {arena + 1} | {ReferenceName(arena)} | {result} | {time:0.0} | {hp:0} | {highest:0.0} |");
 }
 Console.WriteLine();
 Console.WriteLine($"{won} of {last - first + 1} won; {wall.Elapsed.TotalSeconds:0} s of real time.");
@@ -31,11 +31,11 @@ Console.WriteLine($"{won} of {last - first + 1} won; {wall.Elapsed.TotalSeconds:
 static string ReferenceName(int arena) => arena switch
 {
     0 => "first-run car (stage 0, level 0)",
-    1 => "first-run design, stage 6 parts, level 5",
-    _ => "first-run design, stage 12 parts, level 8",
+    1 => "first-run design, stage 3 parts, level 4",
+    _ => "first-run design, stage 9 parts, level 6",
 };
 
-static (string result, float time, float hp) Play(int level, int arena, bool watch)
+static (string result, float time, float hp, float highest) Play(int level, int arena, bool watch)
 {
     string dir = Path.Combine(Path.GetTempPath(), "bc-balance-" + Guid.NewGuid().ToString("N"));
     GameApp.ResetState();
@@ -43,13 +43,17 @@ static (string result, float time, float hp) Play(int level, int arena, bool wat
     // The same battle on every run of the bench.
     Engine.Time.Rng.Seed((ulong)level + 1);
     world.Scenes.LoadNow("scene_main");
-    if (arena > 0) Upgrade(arena == 1 ? 6 : 12, arena == 1 ? 5 : 8);
+    // What a player brings to each arena: tier-0 parts a few stars and levels up after the
+    // first, tier-1 parts a few stars and levels up after the second.
+    if (arena > 0) Upgrade(arena == 1 ? 3 : 9, arena == 1 ? 4 : 6);
     var options = new LaunchOptions { Headless = true, Autopilot = true };
     var runner = new BattleRunner(world, options);
     runner.enter("challenge:" + level);
     var host = new HeadlessHost(world);
     string result = "lose";
     float nextWatch = 0f;
+    // How high any car's root rose off the floor during the fight: a car thrown about by a wedge shows here.
+    float highest = 0f, nextHigh = 0f;
     while (BattleControlCenter.totalTime < 130f)
     {
         if (watch && BattleControlCenter.totalTime >= nextWatch)
@@ -59,6 +63,21 @@ static (string result, float time, float hp) Play(int level, int arena, bool wat
         }
         BattleRunner.autopilot();
         host.RunFrames(1);
+        if (BattleControlCenter.myGameState == BattleControlCenter.GameState.onGame)
+        {
+            foreach (var car in BattleControlCenter.allCars)
+            {
+                if (car.IsDestroyed || car.GetComponent<CarFightData>()?.Dead == true) continue;
+                if (watch && car.Position.Y > 1.3f && BattleControlCenter.totalTime >= nextHigh)
+                {
+                    nextHigh = BattleControlCenter.totalTime + 0.02f;
+                    var springs = string.Join(",", car.GetComponentsInChildren<WheelControler>().Select(w => w.onGround ? "on" : "off"));
+                    Console.WriteLine(FormattableString.Invariant($"  t {BattleControlCenter.totalTime:0.00} {car.Name} at {car.Position.Y:0.0} m, velocity {car.GetComponent<Engine.Physics.RigidBody>()?.Velocity} up {car.Up} springs {springs}"));
+                    Watch();
+                }
+                highest = MathF.Max(highest, car.Position.Y);
+            }
+        }
         if (BattleControlCenter.myGameState == BattleControlCenter.GameState.win) { result = "win"; break; }
         if (BattleControlCenter.myGameState == BattleControlCenter.GameState.lose) break;
     }
@@ -66,7 +85,7 @@ static (string result, float time, float hp) Play(int level, int arena, bool wat
     float hp = BattleControlCenter.playerHp;
     GameApp.Shutdown(world);
     try { Directory.Delete(dir, true); } catch (IOException) { }
-    return (result, time, hp);
+    return (result, time, hp, highest);
 }
 
 static void Watch()

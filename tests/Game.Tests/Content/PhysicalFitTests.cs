@@ -105,10 +105,14 @@ public class PhysicalFitTests
         {
             float a = MathF.Tau * i / 32;
             var d = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-            // Walls beyond the square |x|, |z| <= 32, and not far beyond it.
             float square = 32f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Z));
-            Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0, 1, 0), d, out var h, 80f), $"{scene}: no wall towards {d}");
-            Assert.InRange(h.Distance, square, 50f);
+            // Walls beyond the square |x|, |z| <= 32, and not far beyond it; high enough that a
+            // car thrown or riding up a wall stays in.
+            foreach (float y in new[] { 1f, 12f })
+            {
+                Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0, y, 0), d, out var h, 80f), $"{scene}: no wall towards {d} at {y} m");
+                Assert.InRange(h.Distance, square, 50f);
+            }
         }
         // Every car of every level file starts inside, above the floor.
         foreach (var p in Spawns(levels))

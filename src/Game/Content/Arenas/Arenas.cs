@@ -105,9 +105,16 @@ public static class Arenas
         return n;
     }
 
+    /// <summary>
+    /// Height of the invisible walls, well above what is drawn: a car that rides up a wall on its
+    /// springs, or is thrown by a blow, slides back in instead of leaving a fight it can no longer win.
+    /// </summary>
+    public const float WallHeight = 25f;
+
     /// <summary>Four walls round the square play area, their inner faces at ±<see cref="PlayHalfSize"/>.</summary>
-    private static void SquareWalls(Node parent, float height)
+    private static void SquareWalls(Node parent)
     {
+        const float height = WallHeight;
         var walls = new Node("walls", parent);
         float h = PlayHalfSize, t = 2f, len = 2f * h + 2f * t;
         Wall(walls, "wall_east", new Vector3(h + t / 2, height / 2, 0), new Vector3(t, height, len));
@@ -160,7 +167,7 @@ public static class Arenas
             new Color(0.34f, 0.34f, 0.42f), new Color(0.55f, 0.08f, 0.1f, 0.8f), new Color(1f, 0.5f, 0.1f, 0.85f));
         var root = new Node("arena");
         Ground(root, 36f, 36f);
-        SquareWalls(root, 5f);
+        SquareWalls(root);
         const float half = 35.5f, drop = 1.6f;
         Piece(root, "hallFloor", MeshKit.Quad(320, 320), new Look(Textured("hallFloor", "checker", new Vector2(32, 32)), new Color(0.16f, 0.17f, 0.2f)), new Vector3(0, -drop, 0));
         Piece(root, "apron", MeshKit.Span(-half, half, -drop, -0.02f, -half, half), new Look(Looks.PlateMat, new Color(0.55f, 0.08f, 0.1f)));
@@ -245,7 +252,7 @@ public static class Arenas
         var root = new Node("arena");
         const float hx = 38f, hz = 44f;
         Ground(root, hx, hz);
-        SquareWalls(root, 4f);
+        SquareWalls(root);
         var wood = Textured("planks", "grid", new Vector2(2 * hx / 0.6f, 2 * hz / 8f));
         Piece(root, "deck", MeshKit.Quad(2 * hx, 2 * hz), new Look(wood, new Color(0.66f, 0.48f, 0.3f)));
         var hull = MeshKit.Loft("airshipHull", new[]
@@ -364,7 +371,7 @@ public static class Arenas
             var d = p1 - p0;
             var mid = (p0 + p1) / 2 + Vector2.Normalize((p0 + p1) / 2) * 0.6f;
             // Long enough to overlap their neighbours, so no ray slips between two of them.
-            Wall(walls, "wall_" + i, new Vector3(mid.X, wallH / 2, mid.Y), new Vector3(1.2f, wallH, d.Length() + 1.2f), MathF.Atan2(d.X, d.Y) * 180f / MathF.PI);
+            Wall(walls, "wall_" + i, new Vector3(mid.X, WallHeight / 2, mid.Y), new Vector3(1.2f, WallHeight, d.Length() + 1.2f), MathF.Atan2(d.X, d.Y) * 180f / MathF.PI);
         }
         Piece(root, "sand", MeshKit.Cylinder(62f, 0.1f, Axis.Y, 48), new Look(Textured("sand", "noise", new Vector2(30, 30)), new Color(0.88f, 0.76f, 0.54f)), new Vector3(0, -0.05f, 0));
         Piece(root, "sandRing", MeshKit.Transform(MeshKit.Torus(10f, 0.4f, Axis.Y, 48, 4), Matrix4x4.CreateScale(1, 0.01f, 1)), new Look(Looks.PaintMat, new Color(0.76f, 0.62f, 0.42f)), new Vector3(0, 0.005f, 0));
