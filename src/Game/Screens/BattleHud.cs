@@ -236,13 +236,13 @@ public class car_hp : Component
             var back = Node.Find("Container/UI_zhanDou/UI_zhanDou_xueTiao/UI_zhanDou_xueTiao_di");
             if (back != null)
             {
-                var xs = new[] { -100f, -55f, -10f, 35f };
+                // In a row right of the bar, clear of the timer below it.
                 for (int k = 0; k < 4; k++)
                 {
                     var icon = savedBuffsSpirites[0][k];
                     if (icon == null) continue;
                     icon.Node.SetParent(back, false);
-                    icon.Node.LocalPosition = new Vector3(xs[k] + 100f, -25f, 0);
+                    icon.Node.LocalPosition = new Vector3(184f + 38f * k, 0f, 0);
                     icon.Node.LocalScale = Vector3.One;
                     icon.SpriteName = "";
                     icon.Node.SetActive(true);
