@@ -13,12 +13,13 @@ bool profile = args.Contains("--profile") || args.Contains("--profile-types");
 bool byType = args.Contains("--profile-types");
 args = args.Where(a => a is not ("--profile" or "--profile-types")).ToArray();
 string mode = args.Length > 0 ? args[0] : "all";
-float seconds = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60f;
+// By default the whole fight: its two minutes less the five seconds of warm-up.
+float seconds = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 115f;
 Log.Quiet = true;
 Log.Sink = _ => { };
 
 if (mode is "drive" or "all") Run("test drive, the player's car alone", "drive", false);
-if (mode is "battle" or "all") Run("challenge 20 of the third arena, every car of its waves", "challenge:59", true);
+if (mode is "battle" or "all") Run("the last challenge, every car of its three waves", "challenge:59", true);
 if (mode is "projectiles" or "all") Run("the same battle with 100 extra shells in flight", "challenge:59", true, 100);
 
 void Run(string title, string spec, bool allCars, int shells = 0)
@@ -31,8 +32,10 @@ void Run(string title, string spec, bool allCars, int shells = 0)
     world.Scenes.LoadNow("scene_main");
     // Every car of the level's waves, not the two of the phone limit.
     if (allCars) MyGameData.isGoodPhone = true;
-    // The player cannot die, so the fight runs its full length.
+    // The player cannot die, so the fight runs its full length, and with top parts it gets
+    // through the waves, so every car of the level takes its turn.
     BattleControlCenter.wudiMethod = true;
+    if (allCars) Upgrade(14, 9);
     var options = new LaunchOptions { Headless = true, Autopilot = true };
     var runner = new BattleRunner(world, options);
     runner.enter(spec);
@@ -43,6 +46,8 @@ void Run(string title, string spec, bool allCars, int shells = 0)
     long bodies = 0, samples = 0;
     int most = 0;
     var flying = new List<Node>();
+    var kinds = new HashSet<int>();
+    int wavesSeen = 0;
     world.Profile.Reset();
     world.Profile.Enabled = profile;
     world.Profile.ByType = byType;
@@ -55,6 +60,8 @@ void Run(string title, string spec, bool allCars, int shells = 0)
         if (options.Autopilot) BattleRunner.autopilot();
         if (shells > 0) TopUpShells(flying, shells);
         host.RunFrames(1);
+        NoteWeapons(kinds);
+        wavesSeen = Math.Max(wavesSeen, (BattleControlCenter.instance?.currentWave ?? 0) + 1);
         bodies += physics.BodyCount;
         most = Math.Max(most, physics.BodyCount);
         samples++;
@@ -67,6 +74,7 @@ void Run(string title, string spec, bool allCars, int shells = 0)
     Console.WriteLine($"{title}: {ran:0.0} s of battle in {sw.Elapsed.TotalSeconds:0.000} s = {ran / sw.Elapsed.TotalSeconds:0} x real time " +
                       (cpu > 0 ? $"({cpu:0.000} s of the thread's own CPU time = {ran / cpu:0} x); " : "; ") +
                       $"{(double)bodies / Math.Max(1, samples):0} bodies on average ({most} at most), {BattleControlCenter.allCars.Count} cars, state {BattleControlCenter.myGameState}; {alloc / Math.Max(1.0, ran) / 1024:0} KB allocated per battle second");
+    if (allCars) Console.WriteLine($"  waves brought in: {wavesSeen}; weapon kinds in the fight: {kinds.Count} of 16 ({string.Join(", ", kinds.Order())})");
     if (profile)
     {
         var p = world.Profile;
@@ -93,6 +101,46 @@ void Run(string title, string spec, bool allCars, int shells = 0)
     }
     GameApp.Shutdown(world);
     try { Directory.Delete(dir, true); } catch (IOException) { }
+}
+
+// Weapon kinds mounted on the cars now fighting (type ids 12 to 27).
+static void NoteWeapons(HashSet<int> kinds)
+{
+    foreach (var c in AssembleCenter.CarComponents)
+        if (c is { itemType: 3 }) kinds.Add(c.typeID);
+    foreach (var car in BattleControlCenter.ai_carRoots)
+    {
+        var ai = car.GetComponent<AIControler>();
+        if (ai == null) continue;
+        foreach (var c in ai.CarComponents)
+            if (c is { typeID: >= 12 and <= 27 }) kinds.Add(c.typeID);
+    }
+}
+
+// The same design with every part at a higher stage and level.
+static void Upgrade(int stage, int level)
+{
+    var m = MyGameData.playerItemManager;
+    foreach (var list in new[] { m.playerBodyInfoList, m.playerWheelInfoList, m.playerWeaponInfoList })
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var old = list[i];
+            var item = new PlayerItemData(i, old.typeId, stage);
+            if (old.type == 0) item.power = 20;
+            for (int l = 0; l < level; l++)
+            {
+                item.attack *= item.levelUp_atk;
+                item.itemHP *= item.levelUp_hp;
+            }
+            item.level = level;
+            list[i] = item;
+        }
+    }
+    MyPrefsControl.writePlayerItemData();
+    AssembleCenter.destoryCurrentCar();
+    AssembleCenter.readBluePrint();
+    AssembleCenter.upDataBluePrintProperty();
 }
 
 // Keeps that many shells crossing the arena, fired from the walls; each lives until it hits something.

@@ -56,8 +56,8 @@ internal static class AiDesigns
         D(40, Tank, Tr, Ty, Catalogue.Shovel, (Catalogue.Flame, 0), (Catalogue.CircularSaw, 3), (Catalogue.DropHammer, 8)),
         D(41, Forklift, Tr, Tr, Catalogue.Shovel, (Catalogue.Drill, 0), (Catalogue.CircularSaw, 7), (Catalogue.Railgun, 13)),
         D(42, Scorpion, Ty, Ty, Catalogue.Overturner, (Catalogue.Spear, 1), (Catalogue.Backsaw, 4), (Catalogue.DropHammer, 8)),
-        D(43, Titan, Tr, Tr, Catalogue.Shovel, (Catalogue.Hammer, 0), (Catalogue.LongSaw, 4), (Catalogue.Railgun, 7)),
-        D(44, Aircraft, Mi, Mi, Catalogue.Shovel, (Catalogue.Flame, 1), (Catalogue.CircularSaw, 4), (Catalogue.Dart, 7)),
+        D(43, Titan, Tr, Tr, Catalogue.Shovel, (Catalogue.Hammer, 0), (Catalogue.LongSaw, 4), (Catalogue.Boomerang, 7)),
+        D(44, Aircraft, Mi, Mi, Catalogue.Shovel, (Catalogue.Drill, 1), (Catalogue.DropHammer, 4), (Catalogue.Missile, 7)),
         D(45, Titan, Ty, Ty, Catalogue.Overturner, (Catalogue.CircularSaw, 1), (Catalogue.Fist, 4), (Catalogue.Cannon, 7)),
     };
 
