@@ -86,7 +86,20 @@ void Run(string title, string spec, bool allCars, int shells = 0)
             if (t > 0) Console.WriteLine($"  {phase,-18} {t,8:0.000} {100 * t / all,8:0.0}%");
         }
         foreach (var (name, t) in p.Named()) Console.WriteLine($"  {name,-24} {t,8:0.000} {100 * t / all,8:0.0}%");
-        Console.WriteLine($"  colliders in the world: {physics.ColliderCount}; components {world.ComponentCount}");
+        var pool = world.FindNode("pool");
+        if (pool != null)
+        {
+            var awake = new Dictionary<string, int>();
+            foreach (var n in pool.SelfAndDescendants())
+            {
+                var rb = n.GetComponent<RigidBody>();
+                if (rb == null || rb.IsSleeping) continue;
+                if (Environment.GetEnvironmentVariable("BENCH_AWAKE") != null) Console.WriteLine($"    awake {n.Name} v {rb.Velocity.Length():0.000} w {rb.AngularVelocity.Length():0.000} y {n.Position.Y:0.00} kin {rb.IsKinematic}");
+                foreach (var c in n.Components) { var k = c.GetType().Name; awake[k] = awake.TryGetValue(k, out int v) ? v + 1 : 1; }
+            }
+            Console.WriteLine("  awake wreck pieces carry: " + string.Join(", ", awake.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value}")));
+        }
+        Console.WriteLine($"  at the end: {physics.BodyCount} bodies, {physics.ActiveBodyCount} awake; {physics.ColliderCount} colliders; {world.ComponentCount} components");
         foreach (var car in BattleControlCenter.allCars)
         {
             if (car.IsDestroyed) continue;

@@ -100,6 +100,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Number of enabled colliders, static or on bodies.</summary>
     public int ColliderCount => _colliders.Count;
 
+
+    /// <summary>Bodies the solver is moving now (the others sleep until something wakes them).</summary>
+    public int ActiveBodyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var b in _bodies) if (b.Jb.IsActive) n++;
+            return n;
+        }
+    }
+
     // ---- layers ----
 
     /// <summary>Makes colliders on the two layers pass through each other (or collide again).</summary>
@@ -406,6 +418,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            // The shapes of one body never meet: keep them out of the pair list altogether.
+            if (a.RigidBody != null && ReferenceEquals(a.RigidBody, b.RigidBody)) return false;
             return _owner.LayersCollide(a.Owner.Node.Layer, b.Owner.Node.Layer);
         }
 

@@ -87,6 +87,7 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
     public override void FixedUpdate()
     {
         float dt = GameTime.FixedDeltaTime;
+        if (wreckPieces != null) sweepFallenPieces(dt);
         aIControler ??= Node.GetComponent<AIControler>();
         if (aIControler != null && !aIControler.IsDestroyed && aIControler.beenPushed)
         {
@@ -443,6 +444,29 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
         return false;
     }
 
+    /// <summary>The loose pieces of this car once it has broken apart.</summary>
+    private List<Node>? wreckPieces;
+    private float wreckSweepTime;
+
+    /// <summary>Below this a piece has slipped through the floor: it would fall for ever.</summary>
+    private const float FallenBelow = -20f;
+
+    /// <summary>Once a second, removes the pieces of this wreck that fell through the floor.</summary>
+    private void sweepFallenPieces(float dt)
+    {
+        wreckSweepTime += dt;
+        if (wreckSweepTime < 1f) return;
+        wreckSweepTime = 0f;
+        for (int i = wreckPieces!.Count - 1; i >= 0; i--)
+        {
+            var n = wreckPieces[i];
+            if (n.IsDestroyed) { wreckPieces.RemoveAt(i); continue; }
+            if (n.Position.Y >= FallenBelow || n == Node) continue;
+            n.Destroy();
+            wreckPieces.RemoveAt(i);
+        }
+    }
+
     /// <summary>The car falls to pieces: every node becomes a loose wreck piece under "pool".</summary>
     private void breakApart(Vector3 centre, string? keepWhole)
     {
@@ -465,6 +489,7 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
         }
         StrikeZone.Remove(tr);
         var nodes = tr.SelfAndDescendants().ToList();
+        wreckPieces = new List<Node>(nodes.Count);
         int def = Layers.Default;
         foreach (var n in nodes)
         {
@@ -480,8 +505,26 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
             // instead of falling through it (belts and big tyres carry only triggers).
             bool visible = n.GetComponent<MeshRenderer>()?.Mesh != null;
             bool solid = hasSolidCollider(n);
-            if (!visible && !solid) continue;
+            if (!visible && !solid)
+            {
+                // The car's root keeps its body, but its hull has left it as a piece of its own:
+                // with nothing left to land on, it would fall through the floor for ever.
+                var held = n.GetComponent<RigidBody>();
+                if (held != null)
+                {
+                    held.Velocity = Vector3.Zero;
+                    held.AngularVelocity = Vector3.Zero;
+                    held.IsKinematic = true;
+                }
+                continue;
+            }
             if (visible && !solid) n.AddComponent<BoxCollider>();
+            // A wreck's trigger volumes (a big tyre's, a belt's) sense nothing any more, and a
+            // body holding a trigger never sleeps, nor does the pile of pieces it touches.
+            foreach (var t in n.GetComponents<Collider>())
+            {
+                if (t.IsTrigger) t.Enabled = false;
+            }
             var rb = n.GetComponent<RigidBody>() ?? n.AddComponent<RigidBody>();
             rb.IsKinematic = false;
             rb.UseGravity = true;
@@ -489,6 +532,7 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
             // stops on the floor instead of ending up inside it.
             rb.ContinuousCollision = true;
             rb.AddExplosionForce(500f, centre, 100f);
+            wreckPieces.Add(n);
         }
     }
 }

@@ -36,13 +36,18 @@ public class BattleEndTests
             Assert.NotNull(piece.GetComponent<RigidBody>());
         }
 
-        // The pieces fall and land, and the empty root stays a number.
+        // The pieces fall and land; the empty root, whose hull left it, stays where it was
+        // instead of falling through the floor, and no piece keeps a trigger that would hold
+        // it and the pile it lies in awake.
+        var rootAt = root.Position;
         a.Run(3f);
         foreach (var piece in pieces.Append(root))
         {
             var p = piece.Position;
             Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"wreck piece {piece.Name} at {p}");
+            Assert.DoesNotContain(piece.GetComponents<Collider>(), c => c.IsTrigger && c.Enabled);
         }
+        Assert.True(Vector3.Distance(rootAt, root.Position) < 0.01f, $"the empty root moved from {rootAt} to {root.Position}");
         // No piece ends up under the floor. A piece's node origin can lie well away from its mesh
         // (the headlights sit at the front of the body's frame), so a piece is where its solid
         // shape is; and the player's darts keep knocking pieces about, so some may be in the air.
