@@ -86,6 +86,9 @@ void Run(string title, string spec, bool allCars, int shells = 0)
             if (t > 0) Console.WriteLine($"  {phase,-18} {t,8:0.000} {100 * t / all,8:0.0}%");
         }
         foreach (var (name, t) in p.Named()) Console.WriteLine($"  {name,-24} {t,8:0.000} {100 * t / all,8:0.0}%");
+        double jitter = p.Named().Where(n => n.Name.StartsWith("jitter ", StringComparison.Ordinal)).Sum(n => n.Seconds);
+        double step = p.Seconds(FrameProfile.Phase.Physics) + p.Seconds(FrameProfile.Phase.PhysicsQueries);
+        if (jitter > 0) Console.WriteLine($"  physics, queries included: {step:0.000} s against {jitter:0.000} s of Jitter2's own stages = {step / jitter:0.00} x");
         var pool = world.FindNode("pool");
         if (pool != null)
         {

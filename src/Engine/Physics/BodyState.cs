@@ -118,6 +118,25 @@ internal sealed class BodyState
     /// composed from the local transforms in between: a part that does not move on its body
     /// gives the same numbers every step, however the body moves.
     /// </summary>
+    /// <summary>
+    /// Measures the collider's place in the body unless nothing between it and the anchor has
+    /// moved since the last time (most parts sit still on their car); false when it was skipped.
+    /// </summary>
+    public bool MeasureRelativeIfMoved(Collider c, Vector3 anchorScale)
+    {
+        long stamp = -1;
+        for (var n = c.Node; n != Anchor; n = n.Parent)
+        {
+            if (n == null) { stamp = -1; break; }
+            if (n.LocalStamp > stamp) stamp = n.LocalStamp;
+        }
+        if (stamp >= 0 && stamp == c.MeasuredStamp && anchorScale == c.MeasuredAnchorScale) return false;
+        MeasureRelative(c, anchorScale);
+        c.MeasuredStamp = stamp;
+        c.MeasuredAnchorScale = anchorScale;
+        return true;
+    }
+
     public void MeasureRelative(Collider c, Vector3 anchorScale)
     {
         var node = c.Node;

@@ -45,6 +45,7 @@ public abstract class Collider : Component
         ShapeDirty = true;
         BuiltScale = default;
         Stretch = Vector3.One;
+        MeasuredStamp = -1;
         RelPos = default;
         RelRot = Quaternion.Identity;
         WrittenTranslation = default;
@@ -158,6 +159,13 @@ public abstract class Collider : Component
 
     /// <summary>Scale now applied on top of the built shape: the node's scale over the built scale.</summary>
     internal Vector3 Stretch = Vector3.One;
+
+    /// <summary>
+    /// The largest local-transform stamp along the chain from this node up to its body's anchor
+    /// when its place in the body was last measured, and the anchor's scale then; -1 until measured.
+    /// </summary>
+    internal long MeasuredStamp = -1;
+    internal Vector3 MeasuredAnchorScale;
 
     /// <summary>What the primitive is built from besides the settings (the mesh), and its edit count.</summary>
     internal virtual object? Source => null;

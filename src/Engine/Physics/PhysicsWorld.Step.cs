@@ -224,12 +224,10 @@ public sealed partial class PhysicsWorld
             {
                 var c = colliders[k];
                 if (c.Node == anchor) continue;
-                state.MeasureRelative(c, anchorScale);
-                if (state.PlaceShape(c))
-                {
-                    tree.Update(c.Shape!);
-                    if (!state.Jb.IsActive) state.Jb.SetActivationState(true);
-                }
+                if (!state.MeasureRelativeIfMoved(c, anchorScale)) continue;
+                // The solver's own broad phase refits the moved shape's box at the end of the
+                // step (a woken body's too); refitting it here as well costs a tree update each.
+                if (state.PlaceShape(c) && !state.Jb.IsActive) state.Jb.SetActivationState(true);
             }
         }
         for (int i = 0; i < _statics.Count; i++)

@@ -313,6 +313,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         state.Colliders.Add(c);
         if (c.Node != state.Anchor) state.ChildColliderCount++;
         if (c.IsTrigger) state.TriggerCount++;
+        c.MeasuredStamp = -1;
         state.MeasureRelative(c, state.Anchor.LossyScale);
         BuildShape(c);
         state.MarkMassDirty();

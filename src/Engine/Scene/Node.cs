@@ -163,7 +163,7 @@ public sealed class Node
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
         }
-        MarkDirty();
+        LocalChanged();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) World.OnActivityChanged(this, isActive);
     }
@@ -370,19 +370,19 @@ public sealed class Node
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; LocalChanged(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); LocalChanged(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; LocalChanged(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -411,7 +411,7 @@ public sealed class Node
         set
         {
             _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
-            MarkDirty();
+            LocalChanged();
         }
     }
 
@@ -423,7 +423,7 @@ public sealed class Node
             _localRotation = _parent == null
                 ? Quaternion.Normalize(value)
                 : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
-            MarkDirty();
+            LocalChanged();
         }
     }
 
@@ -492,6 +492,21 @@ public sealed class Node
     }
 
     public void LookAt(Node target) => LookAt(target.Position, Vector3.UnitY);
+
+    private static long s_localStamp;
+
+    /// <summary>
+    /// Rises whenever this node's own local transform or parent changes: a stamp from one
+    /// counter shared by all nodes, so the largest stamp along a chain of nodes tells whether
+    /// anything in the chain changed since a given moment.
+    /// </summary>
+    internal long LocalStamp { get; private set; }
+
+    private void LocalChanged()
+    {
+        LocalStamp = ++s_localStamp;
+        MarkDirty();
+    }
 
     private void MarkDirty()
     {
