@@ -23,6 +23,10 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = false) =>
         World.Raycast(origin, direction, maxDistance, out _, layerMask, hitTriggers);
 
+    /// <summary>A ray that passes through every collider of one body.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, RigidBody ignore, bool hitTriggers = false) =>
+        World.Raycast(origin, direction, maxDistance, out hit, layerMask, hitTriggers, ignore);
+
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = false) =>
         World.RaycastAll(origin, direction, maxDistance, layerMask, hitTriggers);
 

@@ -17,16 +17,36 @@ public sealed partial class PhysicsWorld
     /// The nearest collider along a ray within maxDistance, on the layers of the mask.
     /// Triggers are skipped unless asked for; a collider the ray starts inside is not hit.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = ~0, bool hitTriggers = false)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = ~0, bool hitTriggers = false) =>
+        Raycast(origin, direction, maxDistance, out hit, layerMask, hitTriggers, null);
+
+    /// <summary>
+    /// As the plain ray, passing through every collider of <paramref name="ignore"/>: a wheel
+    /// looking for the ground under its own car, which is also cheaper than hitting and
+    /// discarding the car's own parts.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask, bool hitTriggers, RigidBody? ignore)
     {
         hit = default;
         if (!PrepareRay(origin, ref direction, maxDistance)) return false;
         _rayMask = layerMask;
         _rayHitTriggers = hitTriggers;
+        _rayIgnore = ignore?.State;
         var tree = _world.DynamicTree;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? tree.RayCast(origin.ToJ(), direction.ToJ(), _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
-            : tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        bool found;
+        JVector normal;
+        float lambda;
+        IDynamicTreeProxy? proxy;
+        try
+        {
+            found = float.IsPositiveInfinity(maxDistance)
+                ? tree.RayCast(origin.ToJ(), direction.ToJ(), _rayPre, _rayPost, out proxy, out normal, out lambda)
+                : tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        }
+        finally
+        {
+            _rayIgnore = null;
+        }
         if (!found || proxy is not ColliderShape shape) return false;
         var c = shape.Owner;
         hit = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, c, c.Body?.Owner);

@@ -35,12 +35,8 @@ public class WheelControler : Component
         var pos = Node.Position;
         var down = -Node.Up;
         var up = Node.Up;
-        onGround = Physics.Raycast(pos, down, out var hit, wheelHeight + dampTravel, ~0);
-        if (onGround && hit.Rigidbody == carRigid)
-        {
-            // The car's own colliders do not hold it up.
-            onGround = false;
-        }
+        // The car's own colliders never hold it up: the ray passes through them.
+        onGround = Physics.Raycast(pos, down, out var hit, wheelHeight + dampTravel, ~0, carRigid);
         if (onGround)
         {
             dampTravel = 0.05f;

@@ -205,6 +205,32 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_ray_told_to_ignore_a_body_passes_through_all_its_colliders()
+    {
+        var scene = new PhysicsScene();
+        scene.Ground();
+        var car = scene.DynamicBox("car", new Vector3(0f, 3f, 0f));
+        var rb = car.GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        var part = scene.Node("part", new Vector3(0f, -1f, 0f), car);
+        part.AddComponent<BoxCollider>();
+        var other = scene.DynamicBox("other", new Vector3(3f, 3f, 0f));
+        other.GetComponent<RigidBody>()!.UseGravity = false;
+        scene.RunSteps(1);
+
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 6f, 0f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal("car", hit.Node.Name);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 6f, 0f), -Vector3.UnitY, 10f, out hit, ~0, false, rb));
+        Assert.Equal("ground", hit.Node.Name);
+        Assert.Equal(6f, hit.Distance, 3);
+        // Other bodies still stop it, and the next plain ray sees the car again.
+        Assert.True(scene.Physics.Raycast(new Vector3(3f, 6f, 0f), -Vector3.UnitY, 10f, out hit, ~0, false, rb));
+        Assert.Equal("other", hit.Node.Name);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 6f, 0f), -Vector3.UnitY, 10f, out hit));
+        Assert.Equal("car", hit.Node.Name);
+    }
+
+    [Fact]
     public void A_mesh_collider_is_the_hull_of_the_renderer_mesh_scaled_by_the_node()
     {
         var scene = new PhysicsScene();
