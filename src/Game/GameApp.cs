@@ -78,12 +78,7 @@ public static class GameApp
         _ = Platform.Instance;
         var world = GameWorld.Current;
         var physics = PhysicsWorld.Of(world);
-        // A car's own parts and shots never touch it, nor each other; computer cars' shots and
-        // weapons pass through one another and through each other's hulls, while the hulls
-        // themselves (on their own layer) shove each other like any two cars.
-        physics.IgnoreLayerCollision(Layers.Player, Layers.Player);
-        physics.IgnoreLayerCollision(Layers.Enemy, Layers.Enemy);
-        physics.IgnoreLayerCollision(Layers.Enemy, Layers.EnemyHull);
+        StrikeZone.SetUpLayers(physics);
         var arena = Arenas.Build(sceneName);
         var ground = arena.GroundEffect.AddComponent<GroundEffect>();
         for (int i = 0; i < 4 && i < arena.Words.Length; i++) ground.battleCarWord[i] = arena.Words[i];

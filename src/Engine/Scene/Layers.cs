@@ -10,6 +10,9 @@ public static class Layers
     public const int Moving = 11;
     public const int Light = 12;
     public const int EnemyHull = 13;
+    public const int PlayerHull = 14;
+    public const int EnemyZone = 15;
+    public const int PlayerZone = 16;
     public const int Ui = 5;
 
     private static readonly string[] Names = new string[32];
@@ -24,6 +27,9 @@ public static class Layers
         Names[Moving] = "moving";
         Names[Light] = "light";
         Names[EnemyHull] = "enemyHull";
+        Names[PlayerHull] = "playerHull";
+        Names[EnemyZone] = "enemyZone";
+        Names[PlayerZone] = "playerZone";
     }
 
     /// <summary>Layer number of a name, or -1 when no layer has that name.</summary>

@@ -151,6 +151,7 @@ public class AIControler : Component
     public static float delta;
 
     private RigidBody rb;
+    private Righting righting;
 
     public int getCarState() => (int)carState;
 
@@ -220,6 +221,7 @@ public class AIControler : Component
         tooTigh = car.Position.Y > 20f;
         tooLow = car.Position.Y < -10f;
         GameLogicControl.getInstance().gameTime += dt;
+        righting.Step(car, rb, dt);
         decide(dt);
         for (int i = 0; i < holoNum && i < CarComponents.Length; i++) CarComponents[i]?.control();
     }

@@ -36,6 +36,7 @@ public class MyCarControler : Component
     public static float delta;
 
     private RigidBody rb;
+    private Righting righting;
     private int landMask;
 
     public static int getCarState() => carState;
@@ -99,6 +100,7 @@ public class MyCarControler : Component
         tooLow = player.Position.Y < -10f;
         var input = GameLogicControl.getInstance();
         input.gameTime += dt;
+        if (BattleControlCenter.myGameState == BattleControlCenter.GameState.onGame) righting.Step(player, rb, dt);
         drive(input, dt);
         // A wrecked car's parts lie in pieces under "pool": they fire and cut no more.
         bool wrecked = player.GetComponent<CarFightData>()?.Dead == true;

@@ -11,7 +11,8 @@ namespace Game;
 /// of another of the same height and would meet only the other car's weapons, missing a car with
 /// a single low weapon altogether. The zone is a box over the hull's top face, as high as the guns
 /// and blades of every body reach above their own deck, so whatever strikes where a car's weapons
-/// stand strikes the car. It adds no mass, so the car drives, pitches and rolls as before.
+/// stand strikes the car. It adds no mass, and only the other side's parts and shots meet it, so
+/// the car drives, pitches, rolls and meets other cars as before.
 /// </summary>
 public static class StrikeZone
 {
@@ -39,19 +40,45 @@ public static class StrikeZone
     }
 
     /// <summary>
-    /// Computer cars share one layer, whose members never touch, so that their shots and blades
-    /// pass through one another. Their hulls and strike zones go to a layer of their own that
-    /// meets other hulls but not that layer, so two computer cars collide instead of driving
-    /// through each other. The player's car keeps everything on its layer.
+    /// Each side's hull and strike zone have layers of their own. A car's parts and shots share
+    /// its layer and never touch one another, so computer cars' shots and blades pass through
+    /// each other; the hulls meet every hull, the ground, the walls and the other side's parts,
+    /// but not their own side's parts (a car's shots start inside its hull). The zones meet only
+    /// the other side's parts and shots: they take hits and never shove a car, stop a wheel or
+    /// rest on the ground.
     /// </summary>
+    public static void SetUpLayers(PhysicsWorld physics)
+    {
+        physics.IgnoreLayerCollision(Layers.Player, Layers.Player);
+        physics.IgnoreLayerCollision(Layers.Enemy, Layers.Enemy);
+        physics.IgnoreLayerCollision(Layers.Enemy, Layers.EnemyHull);
+        physics.IgnoreLayerCollision(Layers.Player, Layers.PlayerHull);
+        for (int l = 0; l < 32; l++)
+        {
+            if (l != Layers.Player) physics.IgnoreLayerCollision(Layers.EnemyZone, l);
+            if (l != Layers.Enemy) physics.IgnoreLayerCollision(Layers.PlayerZone, l);
+        }
+    }
+
+    /// <summary>Layers a wheel's ray looks through: the strike zones are for hits only.</summary>
+    public const int ZoneMask = (1 << Layers.EnemyZone) | (1 << Layers.PlayerZone);
+
+    /// <summary>Puts a car's hull and strike zone on its side's layers (after the whole car went onto its layer).</summary>
     public static void SortHullLayer(Node carRoot)
     {
         var zone = carRoot.FindInDescendants(NodeName);
         var hull = zone?.Parent;
         if (zone == null || hull == null) return;
-        int layer = carRoot.Layer == Layers.Enemy ? Layers.EnemyHull : carRoot.Layer;
-        zone.Layer = layer;
-        hull.Layer = layer;
+        if (carRoot.Layer == Layers.Enemy)
+        {
+            hull.Layer = Layers.EnemyHull;
+            zone.Layer = Layers.EnemyZone;
+        }
+        else if (carRoot.Layer == Layers.Player)
+        {
+            hull.Layer = Layers.PlayerHull;
+            zone.Layer = Layers.PlayerZone;
+        }
     }
 
     /// <summary>Takes the zone off a car that falls apart: a wreck is only its visible pieces.</summary>

@@ -35,8 +35,9 @@ public class WheelControler : Component
         var pos = Node.Position;
         var down = -Node.Up;
         var up = Node.Up;
-        // The car's own colliders never hold it up: the ray passes through them.
-        onGround = Physics.Raycast(pos, down, out var hit, wheelHeight + dampTravel, ~0, carRigid);
+        // The car's own colliders never hold it up: the ray passes through them, and through
+        // the strike zones over the cars' decks, which only take hits.
+        onGround = Physics.Raycast(pos, down, out var hit, wheelHeight + dampTravel, ~StrikeZone.ZoneMask, carRigid);
         if (onGround)
         {
             dampTravel = 0.05f;
@@ -52,7 +53,11 @@ public class WheelControler : Component
         }
         else
         {
-            carRigid.AddForceAtPosition(-up * fullCompressionSpringForce, pos);
+            // An airborne wheel pulls its corner down. Straight down, not along the wheel's own
+            // down axis: on a car lying on its roof that axis points at the sky, and the wheels
+            // would lift the car by its own weight (the player's, with two springs a wheel, by
+            // twice its weight) and carry it off into the air.
+            carRigid.AddForceAtPosition(new Vector3(0f, -fullCompressionSpringForce, 0f), pos);
         }
         isTouchGround = onGround;
     }

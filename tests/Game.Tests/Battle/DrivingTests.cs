@@ -91,6 +91,26 @@ public class DrivingTests
     }
 
     [Fact]
+    public void A_car_left_lying_on_its_roof_is_set_back_on_its_wheels_after_two_seconds()
+    {
+        var (world, host, body) = startDrive();
+        var car = BattleControlCenter.player!;
+        car.Position = new Vector3(3f, 1.5f, 0f);
+        car.Rotation = Rotations.Euler(new Vector3(0f, 40f, 180f));
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        // It falls onto its roof (onto the weapons on its deck): its springs, reaching for the
+        // sky, must not hold it up.
+        host.RunSeconds(0.4f);
+        Assert.True(car.Position.Y < 1.6f, $"the upturned car hangs at {car.Position.Y:0.00} m");
+        host.RunSeconds(1.1f);
+        Assert.True(tilt(car) > 60f, $"tilt {tilt(car):0} after 1.5 s: it should still be lying there");
+        host.RunSeconds(2f);
+        Assert.True(tilt(car) < 15f, $"tilt {tilt(car):0}: still on its roof");
+        Assert.True(Vector3.Distance(new Vector3(3f, 0f, 0f), new Vector3(car.Position.X, 0f, car.Position.Z)) < 2f, $"it moved to {car.Position}");
+    }
+
+    [Fact]
     public void FastCarStopsDrivingAtTopSpeed()
     {
         var (world, host, body) = startDrive();

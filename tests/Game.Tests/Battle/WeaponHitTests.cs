@@ -95,7 +95,7 @@ public class WeaponHitTests
 
     /// <summary>
     /// Two computer cars meet as solid cars even though their shots pass through each other:
-    /// one dropped onto another comes to rest on top of it, while the lower one's gatling keeps
+    /// one dropped onto another comes to rest on its hull, while the lower one's gatling keeps
     /// firing through the upper one and hurts neither.
     /// </summary>
     [Fact]
@@ -108,8 +108,11 @@ public class WeaponHitTests
         upper.car.Position += new Vector3(0f, 4f, 0f);
         a.Run(3f);
 
+        // It rests on the hull: not inside it, and not on the strike zone over the deck,
+        // which takes hits only.
         float gap = upper.car.Position.Y - lower.car.Position.Y;
-        Assert.True(gap > 1.2f, $"the upper car sank {gap:0.00} m above the lower one, into it");
+        Assert.True(gap > 0.8f, $"the upper car sank to {gap:0.00} m above the lower one, into it");
+        Assert.True(gap < 1.8f, $"the upper car rests {gap:0.00} m above the lower one, on its strike zone");
         Assert.Equal(1000f, BattleArena.Fight(upper).hp);
         Assert.Equal(1000f, BattleArena.Fight(lower).hp);
     }

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scene;
+
+namespace Game;
+
+/// <summary>
+/// Puts a car back on its wheels when it has come to rest on its side or its roof. Cars climb
+/// one another at the walls and blows throw them; with no reverse gear and nothing on the car
+/// that can turn it over, a car lying on its side would otherwise stay there to the end of the
+/// fight: the player could only wait for the clock, a computer car only wait to be scrapped.
+/// </summary>
+public struct Righting
+{
+    /// <summary>How long a car must lie still and tipped before it is set upright.</summary>
+    public const float Patience = 2f;
+
+    /// <summary>Tipped: its up axis is at least about 70 degrees off the vertical.</summary>
+    public const float TippedBelow = 0.35f;
+
+    /// <summary>Still: slower than this, in metres per second.</summary>
+    public const float StillBelow = 1.5f;
+
+    private float _lying;
+
+    /// <summary>One physics step; true on the step the car was set upright.</summary>
+    public bool Step(Node car, RigidBody rb, float dt)
+    {
+        bool tipped = Vector3.Dot(car.Up, Vector3.UnitY) < TippedBelow;
+        bool still = rb.Velocity.Length() < StillBelow;
+        _lying = tipped && still ? _lying + dt : 0f;
+        if (_lying < Patience) return false;
+        _lying = 0f;
+        // Keep the heading the car's nose had, as far as it has one; lift it clear of what it lies on.
+        var f = car.Forward;
+        f.Y = 0f;
+        float yaw = f.LengthSquared() > 1e-4f ? MathF.Atan2(f.X, f.Z) * Rotations.Rad2Deg : car.EulerAngles.Y;
+        car.Position += new Vector3(0f, 1.2f, 0f);
+        car.Rotation = Rotations.Euler(new Vector3(0f, yaw, 0f));
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+        return true;
+    }
+}
