@@ -114,11 +114,6 @@ internal sealed class BodyState
     }
 
     /// <summary>
-    /// Where a collider's node sits relative to the anchor (identity for the anchor itself),
-    /// composed from the local transforms in between: a part that does not move on its body
-    /// gives the same numbers every step, however the body moves.
-    /// </summary>
-    /// <summary>
     /// Measures the collider's place in the body unless nothing between it and the anchor has
     /// moved since the last time (most parts sit still on their car); false when it was skipped.
     /// </summary>
@@ -137,6 +132,11 @@ internal sealed class BodyState
         return true;
     }
 
+    /// <summary>
+    /// Where a collider's node sits relative to the anchor (identity for the anchor itself),
+    /// composed from the local transforms in between: a part that does not move on its body
+    /// gives the same numbers every step, however the body moves.
+    /// </summary>
     public void MeasureRelative(Collider c, Vector3 anchorScale)
     {
         var node = c.Node;

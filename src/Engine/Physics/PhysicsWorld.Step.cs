@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2;
 using Engine.Scene;
 using System.Numerics;
@@ -225,9 +226,14 @@ public sealed partial class PhysicsWorld
                 var c = colliders[k];
                 if (c.Node == anchor) continue;
                 if (!state.MeasureRelativeIfMoved(c, anchorScale)) continue;
-                // The solver's own broad phase refits the moved shape's box at the end of the
-                // step (a woken body's too); refitting it here as well costs a tree update each.
-                if (state.PlaceShape(c) && !state.Jb.IsActive) state.Jb.SetActivationState(true);
+                if (state.PlaceShape(c))
+                {
+                    // Rays cast before the next step, and the pairs that step tests, see the part
+                    // where it is now. Most moves (a spinning tyre, a turning barrel) stay inside
+                    // the box the tree keeps for the shape, and the costly reinsertion is skipped.
+                    RefitInTree(tree, c.Shape!);
+                    if (!state.Jb.IsActive) state.Jb.SetActivationState(true);
+                }
             }
         }
         for (int i = 0; i < _statics.Count; i++)
@@ -241,6 +247,15 @@ public sealed partial class PhysicsWorld
             // Sleeping bodies inside a moved trigger must be looked at again.
             if (state.TriggerCount > 0) _triggers.WakePartners(state.Colliders[0]);
         }
+    }
+
+    private static void RefitInTree(DynamicTree tree, ColliderShape shape)
+    {
+        ((IUpdatableBoundingBox)shape).UpdateWorldBoundingBox(0f);
+        int node = ((IDynamicTreeProxy)shape).NodePtr;
+        var nodes = tree.Nodes;
+        if (node >= 0 && node < nodes.Length && nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox)) return;
+        tree.Update(shape);
     }
 
     private void PrepareBodies(float dt)
@@ -347,9 +362,9 @@ public sealed partial class PhysicsWorld
             var dir = travel / length;
             float reach = state.ExtentAlong(dir);
             if (length <= reach) continue;
-            int layer = SolidLayerOf(state);
-            if (layer < 0) continue;
-            _rayMask = CollisionMaskOf(layer);
+            int mask = SolidMaskOf(state);
+            if (mask == 0) continue;
+            _rayMask = mask;
             _rayHitTriggers = false;
             _rayIgnore = state;
             bool hit = _world.DynamicTree.RayCast(state.PreviousCom.ToJ(), dir.ToJ(), length + reach, _rayPre, _rayPost, out _, out _, out float lambda);
@@ -360,13 +375,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static int SolidLayerOf(BodyState state)
+    /// <summary>
+    /// The layers that any solid collider of the body meets: a car's parts and its hull can sit
+    /// on different layers, and the sweep must stop at whatever one of them would.
+    /// </summary>
+    private int SolidMaskOf(BodyState state)
     {
+        int mask = 0;
         foreach (var c in state.Colliders)
         {
-            if (c.Shape != null && !c.IsTrigger) return c.Node.Layer;
+            if (c.Shape != null && !c.IsTrigger) mask |= CollisionMaskOf(c.Node.Layer);
         }
-        return -1;
+        return mask;
     }
 
     /// <summary>Writes poses to the nodes, parents before children; sleeping bodies keep theirs.</summary>

@@ -77,10 +77,10 @@ public sealed class GameWorld
 
     // ---- frame loop ----
 
-    /// <summary>Runs one frame of the given real duration.</summary>
     /// <summary>Opt-in timing of the loop's phases and of each component type, for benchmarks.</summary>
     public FrameProfile Profile { get; } = new();
 
+    /// <summary>Runs one frame of the given real duration.</summary>
     public void Tick(float frameSeconds)
     {
         if (!float.IsFinite(frameSeconds)) throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame must last a finite number of seconds.");

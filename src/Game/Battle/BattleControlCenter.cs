@@ -63,8 +63,8 @@ public partial class BattleControlCenter : Component
     }
 
     /// <summary>
-    /// Puts every node of a car on a layer; nodes with particle effects go to layer 0, and a
-    /// computer car's hull to the layer on which computer cars meet one another.
+    /// Puts every node of a car on a layer; nodes with particle effects go to layer 0, and the
+    /// car's hull and strike zone to its side's hull and zone layers.
     /// </summary>
     public static void setCarLayer(Node carRoot, int layer)
     {

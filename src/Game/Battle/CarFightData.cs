@@ -503,6 +503,12 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
             // Empty holders and unseen trigger volumes (the flame's) stay put: nothing to see or
             // hit. Every piece with a mesh gets something solid so the wreck lies on the ground
             // instead of falling through it (belts and big tyres carry only triggers).
+            // A wreck's trigger volumes (a big tyre's, a belt's, the flame's) sense nothing any
+            // more, and a body holding a trigger never sleeps, nor does the pile it touches.
+            foreach (var t in n.GetComponents<Collider>())
+            {
+                if (t.IsTrigger) t.Enabled = false;
+            }
             bool visible = n.GetComponent<MeshRenderer>()?.Mesh != null;
             bool solid = hasSolidCollider(n);
             if (!visible && !solid)
@@ -519,12 +525,6 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
                 continue;
             }
             if (visible && !solid) n.AddComponent<BoxCollider>();
-            // A wreck's trigger volumes (a big tyre's, a belt's) sense nothing any more, and a
-            // body holding a trigger never sleeps, nor does the pile of pieces it touches.
-            foreach (var t in n.GetComponents<Collider>())
-            {
-                if (t.IsTrigger) t.Enabled = false;
-            }
             var rb = n.GetComponent<RigidBody>() ?? n.AddComponent<RigidBody>();
             rb.IsKinematic = false;
             rb.UseGravity = true;

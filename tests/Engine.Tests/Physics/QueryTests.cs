@@ -204,6 +204,24 @@ public class QueryTests
         Assert.True(Vector3.Distance(new Vector3(1.5f, 0.5f, 0f), target.Position) > 0.01f, $"target stayed at {target.Position}");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ray_between_steps_finds_a_part_where_it_was_just_moved_on_its_body(bool asleep)
+    {
+        var scene = new PhysicsScene();
+        scene.Ground();
+        var car = scene.DynamicBox("car", new Vector3(0f, 0.5f, 0f));
+        var part = scene.Node("part", new Vector3(0f, 0.5f, 0f), car);
+        part.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        scene.RunSeconds(asleep ? 4f : 0.1f);
+        Assert.Equal(asleep, car.GetComponent<RigidBody>()!.IsSleeping);
+
+        part.LocalPosition = new Vector3(6f, 0.5f, 0f);
+        Assert.True(scene.Physics.Raycast(new Vector3(6f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal("part", hit.Node.Name);
+    }
+
     [Fact]
     public void A_ray_told_to_ignore_a_body_passes_through_all_its_colliders()
     {

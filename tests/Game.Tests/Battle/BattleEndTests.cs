@@ -8,14 +8,18 @@ namespace Game.Tests.Battle;
 /// <summary>Destroyed cars, waves and the end of a battle, in real fights.</summary>
 public class BattleEndTests
 {
-    [Fact]
-    public void A_destroyed_computer_car_falls_apart_under_the_pool_leaves_its_wave_and_its_wreck_hurts_nobody()
+    /// <param name="design">A car with a saw, and one with a flame gun (whose flame is a trigger volume without a mesh).</param>
+    [Theory]
+    [InlineData("boss_1")]
+    [InlineData("boss_6")]
+    public void A_destroyed_computer_car_falls_apart_under_the_pool_leaves_its_wave_and_its_wreck_hurts_nobody(string design)
     {
         var a = BattleArena.Start("drive", new Part(24, BattleArena.FrontHole)).Fight();
-        var car = BattleArena.Hold(a.AddEnemy("boss_1", 10f, 100f, 20f));
+        var car = BattleArena.Hold(a.AddEnemy(design, 10f, 100f, 20f));
         var fight = BattleArena.Fight(car);
         var root = car.car;
-        var pieces = root.SelfAndDescendants().Where(n => n.GetComponent<Engine.Render.MeshRenderer>()?.Mesh != null).ToList();
+        var all = root.SelfAndDescendants().ToList();
+        var pieces = all.Where(n => n.GetComponent<Engine.Render.MeshRenderer>()?.Mesh != null).ToList();
         Assert.True(a.RunUntil(() => fight.Dead, 3f), "the darts never destroyed the car");
         Assert.True(fight.hp <= 0f);
         Assert.DoesNotContain(root, BattleControlCenter.ai_carRoots);
@@ -45,8 +49,9 @@ public class BattleEndTests
         {
             var p = piece.Position;
             Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"wreck piece {piece.Name} at {p}");
-            Assert.DoesNotContain(piece.GetComponents<Collider>(), c => c.IsTrigger && c.Enabled);
         }
+        foreach (var n in all.Where(n => !n.IsDestroyed))
+            Assert.DoesNotContain(n.GetComponents<Collider>(), c => c.IsTrigger && c.Enabled);
         Assert.True(Vector3.Distance(rootAt, root.Position) < 0.01f, $"the empty root moved from {rootAt} to {root.Position}");
         // No piece ends up under the floor. A piece's node origin can lie well away from its mesh
         // (the headlights sit at the front of the body's frame), so a piece is where its solid
@@ -57,7 +62,7 @@ public class BattleEndTests
             Assert.True(shape.Bounds.Center.Y > -0.2f, $"{p.Name} sank to {shape.Bounds.Center}");
         });
 
-        // The wreck's saw and its drive make no further hits: the player drives into it unhurt.
+        // The wreck's saw or flame and its drive make no further hits: the player drives into it unhurt.
         var player = BattleArena.PlayerFight;
         float hp = player.hp;
         BattleArena.Drive(true);
