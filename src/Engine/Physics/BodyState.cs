@@ -254,7 +254,10 @@ internal sealed class BodyState
     }
 
     /// <summary>How far the body reaches from its centre of mass along a world direction.</summary>
-    public float ExtentAlong(Vector3 worldDirection)
+    public float ExtentAlong(Vector3 worldDirection) => ExtentAlong(worldDirection, uint.MaxValue);
+
+    /// <summary>As <see cref="ExtentAlong(Vector3)"/>, counting only solid colliders on the layers of the mask.</summary>
+    public float ExtentAlong(Vector3 worldDirection, uint layerMask)
     {
         var q = Jb.Orientation.ToNumerics();
         var local = Vector3.Transform(worldDirection, Quaternion.Inverse(q)).ToJ();
@@ -262,7 +265,7 @@ internal sealed class BodyState
         foreach (var c in Colliders)
         {
             var shape = c.Shape;
-            if (shape == null || c.IsTrigger) continue;
+            if (shape == null || c.IsTrigger || (layerMask & (1u << c.Node.Layer)) == 0) continue;
             shape.SupportMap(local, out JVector p);
             float d = JVector.Dot(p, local);
             if (d > best) best = d;

@@ -367,12 +367,40 @@ public sealed partial class PhysicsWorld
             _rayMask = mask;
             _rayHitTriggers = false;
             _rayIgnore = state;
-            bool hit = _world.DynamicTree.RayCast(state.PreviousCom.ToJ(), dir.ToJ(), length + reach, _rayPre, _rayPost, out _, out _, out float lambda);
+            // Along the path of the centre, and for a wide body (a car) also along the paths of
+            // four points near its sides, which pass what the centre passes under or beside.
+            var (nearest, hitLayer) = SweepRay(state.PreviousCom, dir, length + reach);
+            var side = Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+            side = Vector3.Normalize(side);
+            var other = Vector3.Cross(dir, side);
+            foreach (var axis in stackalloc[] { side, -side, other, -other })
+            {
+                float extent = state.ExtentAlong(axis) * 0.9f;
+                if (extent < WideBody) continue;
+                var (d, layer) = SweepRay(state.PreviousCom + axis * extent, dir, length + reach);
+                if (d < nearest) (nearest, hitLayer) = (d, layer);
+            }
             _rayIgnore = null;
-            if (!hit || lambda <= reach) continue;
-            float back = MathF.Min(length, lambda - reach + MathF.Min(SweepSlop, reach * 0.5f));
+            if (float.IsPositiveInfinity(nearest)) continue;
+            // How far the body reaches towards what it hit, counting only its parts that meet
+            // that thing: a part that passes through it (a car's wheel through another car's hull)
+            // must not keep the parts that do meet it short of touching.
+            float meets = state.ExtentAlong(dir, unchecked((uint)CollisionMaskOf(hitLayer)));
+            if (nearest <= meets) continue;
+            float back = MathF.Min(length, nearest - meets + MathF.Min(SweepSlop, MathF.Max(meets, 0.01f) * 0.5f));
             state.Jb.Position = (state.PreviousCom + dir * back).ToJ();
         }
+    }
+
+    /// <summary>Half-width from which a body's sides are swept as well as its centre.</summary>
+    private const float WideBody = 0.25f;
+
+    /// <summary>Distance along the ray to the first solid it meets and that solid's layer, or infinity.</summary>
+    private (float Distance, int Layer) SweepRay(Vector3 from, Vector3 dir, float length)
+    {
+        bool hit = _world.DynamicTree.RayCast(from.ToJ(), dir.ToJ(), length, _rayPre, _rayPost, out var proxy, out _, out float lambda);
+        if (!hit) return (float.PositiveInfinity, 0);
+        return (lambda, proxy is ColliderShape shape ? shape.Owner.Node.Layer : 0);
     }
 
     /// <summary>

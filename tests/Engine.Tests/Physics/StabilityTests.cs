@@ -95,6 +95,26 @@ public class StabilityTests
     }
 
     [Fact]
+    public void A_fast_wide_body_is_stopped_by_a_thin_wall_that_its_centre_would_pass_under()
+    {
+        var scene = new PhysicsScene();
+        // A thin plate hanging from 0.8 m: the car's centre, at 0.5 m, passes under it, its top does not.
+        var plate = scene.Node("plate", new Vector3(0f, 2f, 0f));
+        plate.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 2.4f, 4f);
+        var log = plate.AddComponent<HitRecorder>();
+        var car = scene.DynamicBox("car", new Vector3(-8f, 0.5f, 0f), new Vector3(3.6f, 1f, 1.8f), mass: 5000f);
+        var rb = car.GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        rb.ContinuousCollision = true;
+        rb.Velocity = new Vector3(150f, 0f, 0f); // 3 m a step, more than its own half length
+
+        scene.RunSteps(10);
+
+        Assert.Equal(1, log.Count("enter car"));
+        Assert.True(car.Position.X < 0f, $"the car went through to {car.Position}");
+    }
+
+    [Fact]
     public void Continuous_collision_respects_the_layer_matrix()
     {
         var scene = new PhysicsScene();

@@ -117,6 +117,21 @@ public class WeaponHitTests
         Assert.Equal(1000f, BattleArena.Fight(lower).hp);
     }
 
+    /// <summary>A computer car flung at another far faster than any push sends it still meets it, and does not pass through.</summary>
+    [Fact]
+    public void A_computer_car_flung_at_another_does_not_pass_through_it()
+    {
+        var a = BattleArena.Start("drive").Fight();
+        var target = BattleArena.Hold(a.AddEnemy("boss_1", 20f, 1000f, 0f, 0, 1));
+        var flung = BattleArena.Hold(a.AddEnemy("boss_1", 5f, 1000f, 0f, 0, 1));
+        a.Run(0.5f);
+        float start = flung.car.Position.Z, wall = target.car.Position.Z;
+        var rb = flung.car.GetComponent<Engine.Physics.RigidBody>()!;
+        rb.Velocity = new Vector3(0f, 0f, 120f);
+        a.Run(0.5f);
+        Assert.True(flung.car.Position.Z < target.car.Position.Z, $"the car went from {start:0.0} through the other (at {wall:0.0}) to {flung.car.Position.Z:0.0}");
+    }
+
     private static void AssertWholeHits(float lost, float perHit, int typeId)
     {
         float hits = lost / perHit;
