@@ -1,3 +1,4 @@
+using BenchShared;
 using System.Diagnostics;
 using System.Globalization;
 using Engine.Core;
@@ -45,7 +46,7 @@ static (string result, float time, float hp, float highest) Play(int level, int 
     world.Scenes.LoadNow("scene_main");
     // What a player brings to each arena: tier-0 parts a few stars and levels up after the
     // first, tier-1 parts a few stars and levels up after the second.
-    if (arena > 0) Upgrade(arena == 1 ? 3 : 9, arena == 1 ? 4 : 6);
+    if (arena > 0) ReferenceCar.Upgrade(arena == 1 ? 3 : 9, arena == 1 ? 4 : 6);
     var options = new LaunchOptions { Headless = true, Autopilot = true };
     var runner = new BattleRunner(world, options);
     runner.enter("challenge:" + level);
@@ -101,28 +102,3 @@ static void Watch()
     Console.WriteLine(line);
 }
 
-// The same design with every part at a higher stage and level, as a player would have by then.
-static void Upgrade(int stage, int level)
-{
-    var m = MyGameData.playerItemManager;
-    foreach (var list in new[] { m.playerBodyInfoList, m.playerWheelInfoList, m.playerWeaponInfoList })
-    {
-        for (int i = 0; i < list.Count; i++)
-        {
-            var old = list[i];
-            var item = new PlayerItemData(i, old.typeId, stage);
-            if (old.type == 0) item.power = 20;
-            for (int l = 0; l < level; l++)
-            {
-                item.attack *= item.levelUp_atk;
-                item.itemHP *= item.levelUp_hp;
-            }
-            item.level = level;
-            list[i] = item;
-        }
-    }
-    MyPrefsControl.writePlayerItemData();
-    AssembleCenter.destoryCurrentCar();
-    AssembleCenter.readBluePrint();
-    AssembleCenter.upDataBluePrintProperty();
-}

@@ -1,3 +1,4 @@
+using BenchShared;
 using System.Diagnostics;
 using Engine.Core;
 using Engine.Headless;
@@ -35,7 +36,7 @@ void Run(string title, string spec, bool allCars, int shells = 0)
     // The player cannot die, so the fight runs its full length, and with top parts it gets
     // through the waves, so every car of the level takes its turn.
     BattleControlCenter.wudiMethod = true;
-    if (allCars) Upgrade(14, 9);
+    if (allCars) ReferenceCar.Upgrade(14, 9);
     var options = new LaunchOptions { Headless = true, Autopilot = true };
     var runner = new BattleRunner(world, options);
     runner.enter(spec);
@@ -97,7 +98,6 @@ void Run(string title, string spec, bool allCars, int shells = 0)
             {
                 var rb = n.GetComponent<RigidBody>();
                 if (rb == null || rb.IsSleeping) continue;
-                if (Environment.GetEnvironmentVariable("BENCH_AWAKE") != null) Console.WriteLine($"    awake {n.Name} v {rb.Velocity.Length():0.000} w {rb.AngularVelocity.Length():0.000} y {n.Position.Y:0.00} kin {rb.IsKinematic}");
                 foreach (var c in n.Components) { var k = c.GetType().Name; awake[k] = awake.TryGetValue(k, out int v) ? v + 1 : 1; }
             }
             Console.WriteLine("  awake wreck pieces carry: " + string.Join(", ", awake.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value}")));
@@ -123,7 +123,7 @@ void Run(string title, string spec, bool allCars, int shells = 0)
 static void NoteWeapons(HashSet<int> kinds)
 {
     foreach (var c in AssembleCenter.CarComponents)
-        if (c is { itemType: 3 }) kinds.Add(c.typeID);
+        if (c is { typeID: >= 12 and <= 27 }) kinds.Add(c.typeID);
     foreach (var car in BattleControlCenter.ai_carRoots)
     {
         var ai = car.GetComponent<AIControler>();
@@ -133,31 +133,6 @@ static void NoteWeapons(HashSet<int> kinds)
     }
 }
 
-// The same design with every part at a higher stage and level.
-static void Upgrade(int stage, int level)
-{
-    var m = MyGameData.playerItemManager;
-    foreach (var list in new[] { m.playerBodyInfoList, m.playerWheelInfoList, m.playerWeaponInfoList })
-    {
-        for (int i = 0; i < list.Count; i++)
-        {
-            var old = list[i];
-            var item = new PlayerItemData(i, old.typeId, stage);
-            if (old.type == 0) item.power = 20;
-            for (int l = 0; l < level; l++)
-            {
-                item.attack *= item.levelUp_atk;
-                item.itemHP *= item.levelUp_hp;
-            }
-            item.level = level;
-            list[i] = item;
-        }
-    }
-    MyPrefsControl.writePlayerItemData();
-    AssembleCenter.destoryCurrentCar();
-    AssembleCenter.readBluePrint();
-    AssembleCenter.upDataBluePrintProperty();
-}
 
 // Keeps that many shells crossing the arena, fired from the walls; each lives until it hits something.
 static void TopUpShells(List<Node> flying, int count)

@@ -1,7 +1,7 @@
-using Jitter2.Collision;
-using Jitter2;
-using Engine.Scene;
 using System.Numerics;
+using Engine.Scene;
+using Jitter2;
+using Jitter2.Collision;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
@@ -168,7 +168,7 @@ public sealed partial class PhysicsWorld
         c.WrittenRotation = default;
         var state = c.Body!;
         state.PlaceShape(c);
-        _world.DynamicTree.Update(c.Shape);
+        RefitInTree(_world.DynamicTree, c.Shape);
         if (!state.Jb.IsActive) state.Jb.SetActivationState(true);
         return true;
     }
@@ -249,6 +249,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Refits a shape that moved on its body: its box in the tree is rebuilt only when the shape
+    /// has left the enlarged box the tree keeps for it.
+    /// </summary>
     private static void RefitInTree(DynamicTree tree, ColliderShape shape)
     {
         ((IUpdatableBoundingBox)shape).UpdateWorldBoundingBox(0f);

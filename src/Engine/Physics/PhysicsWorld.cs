@@ -100,7 +100,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Number of enabled colliders, static or on bodies.</summary>
     public int ColliderCount => _colliders.Count;
 
-
     /// <summary>Bodies the solver is moving now (the others sleep until something wakes them).</summary>
     public int ActiveBodyCount
     {
@@ -419,8 +418,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-            // The shapes of one body never meet: keep them out of the pair list altogether.
-            if (a.RigidBody != null && ReferenceEquals(a.RigidBody, b.RigidBody)) return false;
             return _owner.LayersCollide(a.Owner.Node.Layer, b.Owner.Node.Layer);
         }
 

@@ -95,6 +95,7 @@ public sealed class GameWorld
         if (_accumulator < 0) _accumulator = 0;
 
         var prof = Profile.Enabled ? Profile : null;
+        bool byType = prof?.ByType == true;
         long t = prof != null ? FrameProfile.Now() : 0;
         RunPendingStarts();
         if (prof != null) { prof.Add(FrameProfile.Phase.Starts, t); t = FrameProfile.Now(); }
@@ -106,12 +107,12 @@ public sealed class GameWorld
         {
             var c = _components[i];
             if (c == null || !c.Started || !c.CanUpdate) continue;
-            if (prof == null || !prof.ByType) c.Update();
+            if (!byType) c.Update();
             else
             {
                 long ct = FrameProfile.Now();
                 c.Update();
-                prof.AddComponent(c.GetType(), ct);
+                prof!.AddComponent(c.GetType(), ct);
             }
         }
         if (prof != null) { prof.Add(FrameProfile.Phase.Update, t); t = FrameProfile.Now(); }
@@ -120,12 +121,12 @@ public sealed class GameWorld
         {
             var c = _components[i];
             if (c == null || !c.Started || !c.CanUpdate) continue;
-            if (prof == null || !prof.ByType) c.LateUpdate();
+            if (!byType) c.LateUpdate();
             else
             {
                 long ct = FrameProfile.Now();
                 c.LateUpdate();
-                prof.AddComponent(c.GetType(), ct);
+                prof!.AddComponent(c.GetType(), ct);
             }
         }
         if (prof != null) { prof.Add(FrameProfile.Phase.LateUpdate, t); t = FrameProfile.Now(); }
@@ -142,6 +143,7 @@ public sealed class GameWorld
     {
         Clock.BeginFixedStep();
         var prof = Profile.Enabled ? Profile : null;
+        bool byType = prof?.ByType == true;
         long t = prof != null ? FrameProfile.Now() : 0;
         RunPendingStarts();
         if (prof != null) { prof.Add(FrameProfile.Phase.Starts, t); t = FrameProfile.Now(); }
@@ -150,12 +152,12 @@ public sealed class GameWorld
         {
             var c = _components[i];
             if (c == null || !c.Started || !c.CanUpdate) continue;
-            if (prof == null || !prof.ByType) c.FixedUpdate();
+            if (!byType) c.FixedUpdate();
             else
             {
                 long ct = FrameProfile.Now();
                 c.FixedUpdate();
-                prof.AddComponent(c.GetType(), ct);
+                prof!.AddComponent(c.GetType(), ct);
             }
         }
         if (prof != null) { prof.Add(FrameProfile.Phase.FixedUpdate, t); t = FrameProfile.Now(); }

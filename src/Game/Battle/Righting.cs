@@ -23,13 +23,13 @@ public struct Righting
 
     private float _lying;
 
-    /// <summary>One physics step; true on the step the car was set upright.</summary>
-    public bool Step(Node car, RigidBody rb, float dt)
+    /// <summary>One physics step of watching the car, setting it upright once it has lain long enough.</summary>
+    public void Step(Node car, RigidBody rb, float dt)
     {
         bool tipped = Vector3.Dot(car.Up, Vector3.UnitY) < TippedBelow;
         bool still = rb.Velocity.Length() < StillBelow;
         _lying = tipped && still ? _lying + dt : 0f;
-        if (_lying < Patience) return false;
+        if (_lying < Patience) return;
         _lying = 0f;
         // Keep the heading the car's nose had, as far as it has one; lift it clear of what it lies on.
         var f = car.Forward;
@@ -39,6 +39,5 @@ public struct Righting
         car.Rotation = Rotations.Euler(new Vector3(0f, yaw, 0f));
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
-        return true;
     }
 }
