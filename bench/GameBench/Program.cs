@@ -49,6 +49,8 @@ void Run(string title, string spec, bool allCars, int shells = 0)
     var flying = new List<Node>();
     var kinds = new HashSet<int>();
     int wavesSeen = 0;
+    // Two runs of the same battle on the same build should print the same fingerprint.
+    ulong fingerprint = 14695981039346656037UL;
     world.Profile.Reset();
     world.Profile.Enabled = profile;
     world.Profile.ByType = byType;
@@ -62,6 +64,13 @@ void Run(string title, string spec, bool allCars, int shells = 0)
         if (shells > 0) TopUpShells(flying, shells);
         host.RunFrames(1);
         NoteWeapons(kinds);
+        fingerprint = Mix(fingerprint, physics.BodyCount);
+        foreach (var car in BattleControlCenter.allCars)
+        {
+            if (car == null || car.IsDestroyed) continue;
+            var p = car.Position;
+            fingerprint = Mix(Mix(Mix(fingerprint, BitConverter.SingleToInt32Bits(p.X)), BitConverter.SingleToInt32Bits(p.Y)), BitConverter.SingleToInt32Bits(p.Z));
+        }
         wavesSeen = Math.Max(wavesSeen, (BattleControlCenter.instance?.currentWave ?? 0) + 1);
         bodies += physics.BodyCount;
         most = Math.Max(most, physics.BodyCount);
@@ -75,6 +84,7 @@ void Run(string title, string spec, bool allCars, int shells = 0)
     Console.WriteLine($"{title}: {ran:0.0} s of battle in {sw.Elapsed.TotalSeconds:0.000} s = {ran / sw.Elapsed.TotalSeconds:0} x real time " +
                       (cpu > 0 ? $"({cpu:0.000} s of the thread's own CPU time = {ran / cpu:0} x); " : "; ") +
                       $"{(double)bodies / Math.Max(1, samples):0} bodies on average ({most} at most), {BattleControlCenter.allCars.Count} cars, state {BattleControlCenter.myGameState}; {alloc / Math.Max(1.0, ran) / 1024:0} KB allocated per battle second");
+    Console.WriteLine($"  run fingerprint {fingerprint:x16} (the same on every run of this build)");
     if (allCars) Console.WriteLine($"  waves brought in: {wavesSeen}; weapon kinds in the fight: {kinds.Count} of 16 ({string.Join(", ", kinds.Order())})");
     if (profile)
     {
@@ -155,6 +165,16 @@ static void TopUpShells(List<Node> flying, int count)
     }
 }
 
+static ulong Mix(ulong h, int v)
+{
+    for (int i = 0; i < 4; i++)
+    {
+        h ^= (byte)(v >> (8 * i));
+        h *= 1099511628211UL;
+    }
+    return h;
+}
+
 // CPU time of the calling thread alone: unlike the wall clock it leaves out time the machine
 // spent elsewhere (other processes, a busy host), so runs on a shared machine agree better.
 static class ThreadCpu
@@ -175,3 +195,4 @@ static class ThreadCpu
         catch (EntryPointNotFoundException) { return 0; }
     }
 }
+

@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private void DeliverEvents()
     {
         if (_events.Count == 0) return;
+        SortEvents();
         ExceptionDispatchInfo? failure = null;
         try
         {
@@ -30,6 +31,42 @@ public sealed partial class PhysicsWorld
             _events.Clear();
         }
         failure?.Throw();
+    }
+
+    private (ulong Pair, int Index)[] _eventOrder = Array.Empty<(ulong, int)>();
+    private PendingEvent[] _eventScratch = Array.Empty<PendingEvent>();
+
+    /// <summary>
+    /// Puts the step's events in the order of their pairs' collider ids, keeping each pair's own
+    /// events in the order they happened. The solver meets pairs in the order of its broad-phase
+    /// table, which changes from run to run, and handlers that destroy or spawn things would carry
+    /// that into the game: the same seed would not play the same battle twice.
+    /// </summary>
+    private void SortEvents()
+    {
+        int n = _events.Count;
+        if (n < 2) return;
+        if (_eventOrder.Length < n)
+        {
+            _eventOrder = new (ulong, int)[Math.Max(n, _eventOrder.Length * 2)];
+            _eventScratch = new PendingEvent[_eventOrder.Length];
+        }
+        bool sorted = true;
+        ulong previous = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var e = _events[i];
+            uint a = (uint)e.Self.Id, b = (uint)e.Other.Id;
+            ulong pair = a < b ? ((ulong)a << 32) | b : ((ulong)b << 32) | a;
+            _eventOrder[i] = (pair, i);
+            if (pair < previous) sorted = false;
+            previous = pair;
+        }
+        if (sorted) return;
+        Array.Sort(_eventOrder, 0, n);
+        for (int i = 0; i < n; i++) _eventScratch[i] = _events[_eventOrder[i].Index];
+        for (int i = 0; i < n; i++) _events[i] = _eventScratch[i];
+        Array.Clear(_eventScratch, 0, n);
     }
 
     /// <summary>True when the collider's node or its body's node has a contact handler (events for nobody are not built).</summary>

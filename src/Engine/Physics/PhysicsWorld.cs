@@ -97,6 +97,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Number of rigid bodies in the simulation (static colliders not counted).</summary>
     public int BodyCount => _bodies.Count;
 
+
     /// <summary>Number of enabled colliders, static or on bodies.</summary>
     public int ColliderCount => _colliders.Count;
 
@@ -408,7 +409,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (ReferenceEquals(_game.Physics, this)) _game.Physics = null;
     }
 
-    /// <summary>The Jitter2 filters: layers for every pair, triggers record the overlap and never push.</summary>
+    /// <summary>The Jitter2 filters: layers for every pair; a pair with a trigger is tested for overlap here, recorded, and never reaches the solver.</summary>
     private sealed class Filters : IBroadPhaseFilter, INarrowPhaseFilter
     {
         private readonly PhysicsWorld _owner;
@@ -418,7 +419,24 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-            return _owner.LayersCollide(a.Owner.Node.Layer, b.Owner.Node.Layer);
+            var ca = a.Owner;
+            var cb = b.Owner;
+            if (!_owner.LayersCollide(ca.Node.Layer, cb.Node.Layer)) return false;
+            if (!ca.IsTrigger && !cb.IsTrigger) return true;
+            // A trigger only needs to know whether it overlaps. The solver's own search would also
+            // find the depth and build a contact manifold, which costs several times as much, and
+            // deep overlaps (a blade inside a hull) are the costliest of all.
+            ref var da = ref a.RigidBody.Data;
+            ref var db = ref b.RigidBody.Data;
+            if (!da.IsActive && !db.IsActive) return false;
+            if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
+            if (NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position))
+            {
+                // The order the solver would report the pair in (lower shape id first).
+                if (b.ShapeId < a.ShapeId) _owner._triggers.Record(cb, ca);
+                else _owner._triggers.Record(ca, cb);
+            }
+            return false;
         }
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

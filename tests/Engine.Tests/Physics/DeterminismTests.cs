@@ -79,4 +79,36 @@ public class DeterminismTests
         Assert.Contains("trigger-enter", first);
         Assert.Equal(first, second);
     }
+
+    [Fact]
+    public void Events_of_one_step_come_in_the_order_the_colliders_were_made()
+    {
+        // Sixteen boxes land on the ground and sixteen balls reach a trigger in the same step.
+        // The solver meets the pairs in the order of its own hash table, which is not the order
+        // the colliders were made in; handlers must see the same order on every run.
+        var scene = new PhysicsScene();
+        var ground = scene.Ground();
+        var landed = ground.AddComponent<HitRecorder>();
+        var zone = scene.Node("zone", new Vector3(0f, 10f, 30f));
+        var zc = zone.AddComponent<BoxCollider>();
+        zc.Size = new Vector3(40f, 1f, 1f);
+        zc.IsTrigger = true;
+        var reached = zone.AddComponent<HitRecorder>();
+        var boxes = new List<string>();
+        var balls = new List<string>();
+        for (int i = 0; i < 16; i++)
+        {
+            var box = scene.DynamicBox("box" + i, new Vector3(-15f + i * 2f, 0.55f, 0f));
+            box.GetComponent<RigidBody>()!.UseGravity = true;
+            boxes.Add(box.Name);
+            var ball = scene.DynamicSphere("ball" + i, new Vector3(-15f + i * 2f, 10f, 28f), 0.3f);
+            var rb = ball.GetComponent<RigidBody>()!;
+            rb.UseGravity = false;
+            rb.Velocity = new Vector3(0f, 0f, 10f);
+            balls.Add(ball.Name);
+        }
+        scene.RunSeconds(0.5f);
+        Assert.Equal(boxes, landed.Entered.Select(c => c.Node.Name).ToList());
+        Assert.Equal(balls, reached.TriggerEntered.Select(c => c.Node.Name).ToList());
+    }
 }
