@@ -7,11 +7,16 @@ using Engine.Scene;
 using Game;
 
 // Headless battles against real time: how many seconds of battle one second of one core runs.
-//   dotnet run --project bench/GameBench -c Release -- [drive|battle|projectiles] [seconds] [--profile|--profile-types]
+//   dotnet run --project bench/GameBench -c Release -- [drive|battle|projectiles] [seconds] [--seed N] [--profile|--profile-types]
 // --profile adds where the time went, phase by phase; --profile-types also times each component
 // type, which slows every call down and so inflates the figures.
 bool profile = args.Contains("--profile") || args.Contains("--profile-types");
 bool byType = args.Contains("--profile-types");
+// A wave still fighting after this many seconds is finished off by the benchmark.
+const double WaveShare = 35;
+int seedAt = Array.IndexOf(args, "--seed");
+ulong seed = seedAt >= 0 && seedAt + 1 < args.Length ? ulong.Parse(args[seedAt + 1]) : 7;
+if (seedAt >= 0) args = args.Where((_, i) => i != seedAt && i != seedAt + 1).ToArray();
 args = args.Where(a => a is not ("--profile" or "--profile-types")).ToArray();
 string mode = args.Length > 0 ? args[0] : "all";
 // By default the whole fight: its two minutes less the five seconds of warm-up.
@@ -29,7 +34,7 @@ void Run(string title, string spec, bool allCars, int shells = 0)
     GameApp.ResetState();
     var world = GameApp.Boot(dir);
     // The same battle on every run, so runs differ only by the machine.
-    Engine.Time.Rng.Seed(7);
+    Engine.Time.Rng.Seed(seed);
     world.Scenes.LoadNow("scene_main");
     // Every car of the level's waves, not the two of the phone limit.
     if (allCars) MyGameData.isGoodPhone = true;
@@ -49,6 +54,7 @@ void Run(string title, string spec, bool allCars, int shells = 0)
     var flying = new List<Node>();
     var kinds = new HashSet<int>();
     int wavesSeen = 0;
+    double waveStart = 0;
     // Two runs of the same battle on the same build should print the same fingerprint.
     ulong fingerprint = 14695981039346656037UL;
     world.Profile.Reset();
@@ -71,7 +77,15 @@ void Run(string title, string spec, bool allCars, int shells = 0)
             var p = car.Position;
             fingerprint = Mix(Mix(Mix(fingerprint, BitConverter.SingleToInt32Bits(p.X)), BitConverter.SingleToInt32Bits(p.Y)), BitConverter.SingleToInt32Bits(p.Z));
         }
-        wavesSeen = Math.Max(wavesSeen, (BattleControlCenter.instance?.currentWave ?? 0) + 1);
+        int wave = (BattleControlCenter.instance?.currentWave ?? 0) + 1;
+        if (wave != wavesSeen) waveStart = world.Clock.FrameTime;
+        wavesSeen = Math.Max(wavesSeen, wave);
+        // A wave the player has not beaten in its share of the fight is finished off, so that
+        // every wave of the level comes in within the run, and its wrecks with it.
+        if (allCars && world.Clock.FrameTime - waveStart > WaveShare)
+        {
+            foreach (var car in BattleControlCenter.ai_carRoots) car.GetComponent<CarFightData>()?.setHp(0f);
+        }
         bodies += physics.BodyCount;
         most = Math.Max(most, physics.BodyCount);
         samples++;
@@ -85,7 +99,7 @@ void Run(string title, string spec, bool allCars, int shells = 0)
                       (cpu > 0 ? $"({cpu:0.000} s of the thread's own CPU time = {ran / cpu:0} x); " : "; ") +
                       $"{(double)bodies / Math.Max(1, samples):0} bodies on average ({most} at most), {BattleControlCenter.allCars.Count} cars, state {BattleControlCenter.myGameState}; {alloc / Math.Max(1.0, ran) / 1024:0} KB allocated per battle second");
     Console.WriteLine($"  run fingerprint {fingerprint:x16} (the same on every run of this build)");
-    if (allCars) Console.WriteLine($"  waves brought in: {wavesSeen}; weapon kinds in the fight: {kinds.Count} of 16 ({string.Join(", ", kinds.Order())})");
+    if (allCars) Console.WriteLine($"  waves brought in: {wavesSeen} (a wave left after {WaveShare:0} s is finished off); weapon kinds in the fight: {kinds.Count} of 16 ({string.Join(", ", kinds.Order())})");
     if (profile)
     {
         var p = world.Profile;

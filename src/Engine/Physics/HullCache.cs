@@ -13,8 +13,16 @@ namespace Engine.Physics;
 /// </summary>
 internal static class HullCache
 {
-    /// <summary>Hulls with more points than this are sampled down; the support search is linear in them.</summary>
-    private const int MaxPoints = 200;
+    /// <summary>
+    /// Hulls with more points than this are sampled down to the mesh's own vertices that lie
+    /// furthest out in 42 directions. The contact search walks every point many times per
+    /// pair, so a 150-point wheel cost five times a box; the sampled hull lies inside the full
+    /// one and differs from it by a few per cent of its size at most.
+    /// </summary>
+    private const int MaxPoints = 32;
+
+    /// <summary>Level of the direction sphere the sampling uses (1: 42 directions).</summary>
+    private const int SampleLevel = 1;
 
     private const int EntriesPerMesh = 8;
 
@@ -74,7 +82,7 @@ internal static class HullCache
         Thicken(points, extent.X, Vector3.UnitX);
         Thicken(points, extent.Y, Vector3.UnitY);
         Thicken(points, extent.Z, Vector3.UnitZ);
-        if (points.Count > MaxPoints) points = ShapeHelper.SampleHull(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points), 3);
+        if (points.Count > MaxPoints) points = ShapeHelper.SampleHull(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points), SampleLevel);
         try
         {
             return new PointCloudShape(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points));

@@ -188,6 +188,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         state.ApplyMotionType();
         jb.AffectedByGravity = rb.UseGravity;
         jb.Damping = (0f, 0f);
+        rb.ApplySleep(jb);
         // Friction and bounce are set per pair of colliders when a contact begins.
         jb.Friction = 0f;
         jb.Restitution = 0f;

@@ -23,6 +23,13 @@ public sealed class RigidBody : Component
     private bool _centerOfMassSet;
     private float _drag;
     private float _angularDrag = 0.05f;
+    private float _sleepThreshold = DefaultSleepThreshold;
+    private float _sleepDelay = DefaultSleepDelay;
+
+    /// <summary>The solver's own defaults: about 0.32 m/s and rad/s, held for a second.</summary>
+    public const float DefaultSleepThreshold = 0.31622776f;
+
+    public const float DefaultSleepDelay = 1f;
 
     internal BodyState? State;
 
@@ -155,6 +162,40 @@ public sealed class RigidBody : Component
             if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Angular drag must be a finite number of 0 or more.");
             _angularDrag = value;
         }
+    }
+
+    /// <summary>
+    /// Speed (m/s, and rad/s for turning) under which the body counts as at rest. A body and
+    /// everything it touches fall asleep once they have all been at rest for their
+    /// <see cref="SleepDelay"/>; a sleeping body costs nothing until something wakes it.
+    /// </summary>
+    public float SleepThreshold
+    {
+        get => _sleepThreshold;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Sleep threshold must be a finite number of 0 or more.");
+            _sleepThreshold = value;
+            if (State != null) ApplySleep(State.Jb);
+        }
+    }
+
+    /// <summary>Seconds the body must stay under <see cref="SleepThreshold"/> before it may sleep.</summary>
+    public float SleepDelay
+    {
+        get => _sleepDelay;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Sleep delay must be a finite number of 0 or more.");
+            _sleepDelay = value;
+            if (State != null) ApplySleep(State.Jb);
+        }
+    }
+
+    internal void ApplySleep(Jitter2.Dynamics.RigidBody jb)
+    {
+        jb.DeactivationThreshold = (_sleepThreshold, _sleepThreshold);
+        jb.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
     }
 
     /// <summary>True while the solver has put the body to rest.</summary>

@@ -25,6 +25,11 @@ public abstract class Component
 {
     private bool _enabled = true;
 
+    /// <summary>Which of the per-step and per-frame calls this component's type overrides.</summary>
+    internal readonly UpdateHooks Hooks;
+
+    protected Component() => Hooks = UpdateHookTable.Of(GetType());
+
     public Node Node { get; private set; } = null!;
     public GameWorld World => Node.World;
     public bool IsDestroyed { get; internal set; }

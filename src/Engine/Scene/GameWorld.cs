@@ -106,7 +106,7 @@ public sealed class GameWorld
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c == null || !c.Started || !c.CanUpdate) continue;
+            if (c == null || (c.Hooks & UpdateHooks.Update) == 0 || !c.Started || !c.CanUpdate) continue;
             if (!byType) c.Update();
             else
             {
@@ -120,7 +120,7 @@ public sealed class GameWorld
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c == null || !c.Started || !c.CanUpdate) continue;
+            if (c == null || (c.Hooks & UpdateHooks.LateUpdate) == 0 || !c.Started || !c.CanUpdate) continue;
             if (!byType) c.LateUpdate();
             else
             {
@@ -151,7 +151,7 @@ public sealed class GameWorld
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c == null || !c.Started || !c.CanUpdate) continue;
+            if (c == null || (c.Hooks & UpdateHooks.FixedUpdate) == 0 || !c.Started || !c.CanUpdate) continue;
             if (!byType) c.FixedUpdate();
             else
             {

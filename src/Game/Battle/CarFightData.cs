@@ -448,6 +448,11 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
     private List<Node>? wreckPieces;
     private float wreckSweepTime;
 
+    /// <summary>A wreck piece slower than this (m/s, rad/s) for <see cref="WreckSleepDelay"/> seconds goes to sleep.</summary>
+    private const float WreckSleepSpeed = 0.6f;
+
+    private const float WreckSleepDelay = 0.5f;
+
     /// <summary>Below this a piece has slipped through the floor: it would fall for ever.</summary>
     private const float FallenBelow = -20f;
 
@@ -531,6 +536,10 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
             // The pieces start inside one another; swept, a thin one shoved out downwards
             // stops on the floor instead of ending up inside it.
             rb.ContinuousCollision = true;
+            // A heap of pieces that started inside one another keeps nudging itself for a long
+            // time at walking pace; let it come to rest sooner than a car would.
+            rb.SleepThreshold = WreckSleepSpeed;
+            rb.SleepDelay = WreckSleepDelay;
             rb.AddExplosionForce(500f, centre, 100f);
             wreckPieces.Add(n);
         }

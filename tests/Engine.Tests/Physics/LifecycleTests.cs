@@ -55,6 +55,25 @@ public class LifecycleTests
         Assert.False(scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out _));
     }
 
+    [Theory]
+    [InlineData(RigidBody.DefaultSleepThreshold, RigidBody.DefaultSleepDelay, false)]
+    [InlineData(1f, 0.2f, true)]
+    public void A_body_under_its_sleep_threshold_falls_asleep_after_its_delay(float threshold, float delay, bool asleep)
+    {
+        // A ball rolling at about 0.6 m/s on a frictionless floor: at rest for a loose threshold only.
+        var scene = new PhysicsScene();
+        scene.Ground();
+        var ball = scene.DynamicSphere("ball", new Vector3(0f, 0.5f, 0f));
+        var rb = ball.GetComponent<RigidBody>()!;
+        rb.AngularDrag = 0f;
+        rb.SleepThreshold = threshold;
+        rb.SleepDelay = delay;
+        rb.Velocity = new Vector3(0.6f, 0f, 0f);
+        scene.RunSeconds(0.6f);
+        Assert.Equal(asleep, rb.IsSleeping);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb.SleepDelay = -1f);
+    }
+
     [Fact]
     public void Sleep_and_wake_up_are_under_game_control()
     {

@@ -191,4 +191,36 @@ public class LifecycleTests
         var ex = Assert.Throws<InvalidOperationException>(() => new Node(_world, "b").AddComponent(p));
         Assert.Contains("'a'", ex.Message);
     }
+
+    private class Counting : Component
+    {
+        public readonly List<string> Calls = new();
+        public override void Update() => Calls.Add("Update");
+    }
+
+    /// <summary>Overrides nothing itself: its calls come from the class it derives from.</summary>
+    private sealed class Inherited : Counting { }
+
+    private sealed class AddsLate : Counting
+    {
+        public override void LateUpdate() => Calls.Add("LateUpdate");
+    }
+
+    private sealed class Silent : Component
+    {
+        public override void Start() { }
+    }
+
+    [Fact]
+    public void Updates_reach_overrides_made_anywhere_up_the_class_chain()
+    {
+        var inherited = new Node(_world, "a").AddComponent<Inherited>();
+        var late = new Node(_world, "b").AddComponent<AddsLate>();
+        new Node(_world, "c").AddComponent<Silent>();
+        _world.Tick(OneStepFrame);
+        Assert.Equal(new[] { "Update" }, inherited.Calls);
+        Assert.Equal(new[] { "Update", "LateUpdate" }, late.Calls);
+        Assert.Equal(UpdateHooks.None, UpdateHookTable.Of(typeof(Silent)));
+        Assert.Equal(UpdateHooks.Update | UpdateHooks.LateUpdate, UpdateHookTable.Of(typeof(AddsLate)));
+    }
 }

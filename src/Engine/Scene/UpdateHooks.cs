@@ -1,0 +1,41 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine.Scene;
+
+[Flags]
+internal enum UpdateHooks : byte
+{
+    None = 0,
+    FixedUpdate = 1,
+    Update = 2,
+    LateUpdate = 4,
+}
+
+/// <summary>
+/// The update calls each component type overrides, found once per type. The loops skip the
+/// others: most components in a battle (renderers, colliders, bodies) never override any, and
+/// calling the empty base methods two thousand times a frame, each after a walk up the node's
+/// parents, was a real share of the frame.
+/// </summary>
+internal static class UpdateHookTable
+{
+    private static readonly ConcurrentDictionary<Type, UpdateHooks> Table = new();
+
+    public static UpdateHooks Of(Type type) => Table.GetOrAdd(type, Find);
+
+    private static UpdateHooks Find(Type type)
+    {
+        var hooks = UpdateHooks.None;
+        if (Overrides(type, nameof(Component.FixedUpdate))) hooks |= UpdateHooks.FixedUpdate;
+        if (Overrides(type, nameof(Component.Update))) hooks |= UpdateHooks.Update;
+        if (Overrides(type, nameof(Component.LateUpdate))) hooks |= UpdateHooks.LateUpdate;
+        return hooks;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+        return method != null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
+    }
+}
