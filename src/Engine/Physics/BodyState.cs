@@ -42,6 +42,9 @@ internal sealed class BodyState
 
     /// <summary>Anchor pose as it was after the last write or teleport; any other value means game code moved it.</summary>
     public Vector3 CachedPosition;
+
+    /// <summary>The anchor's chain stamp when its pose was last compared with the body's.</summary>
+    public long PoseStamp = -1;
     public Quaternion CachedRotation = Quaternion.Identity;
 
     public bool MassDirty;

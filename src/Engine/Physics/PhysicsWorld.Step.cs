@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Render;
 using Engine.Scene;
 using Jitter2;
 using Jitter2.Collision;
@@ -8,6 +9,10 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    private long _verifiedHierarchy = -1;
+    private long _verifiedScales = -1;
+    private long _verifiedMeshes = -1;
+
     /// <summary>Depth a fast body is left inside what its sweep found, so the next step sees the contact.</summary>
     private const float SweepSlop = 0.02f;
 
@@ -98,6 +103,20 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void SyncStructure(bool verifyBindings)
     {
+        // A collider changes body only when a body comes or goes (which marks the bindings) or
+        // when a node changes parent; its shape only when its settings or mesh change (marked or
+        // counted) or when a scale or parent changes somewhere. Steps in which none of that
+        // happened skip the passes over every collider.
+        long hierarchy = Node.HierarchyVersion;
+        long scales = Node.ScaleVersion;
+        long meshes = Mesh.EditCount;
+        if (verifyBindings && hierarchy == _verifiedHierarchy && scales == _verifiedScales && meshes == _verifiedMeshes) verifyBindings = false;
+        if (verifyBindings)
+        {
+            _verifiedHierarchy = hierarchy;
+            _verifiedScales = scales;
+            _verifiedMeshes = meshes;
+        }
         if (verifyBindings || _bindingsDirty)
         {
             _bindingsDirty = false;
@@ -215,9 +234,16 @@ public sealed partial class PhysicsWorld
         {
             var state = _bodies[i];
             var anchor = state.Anchor;
-            var pos = anchor.Position;
-            var rot = anchor.Rotation;
-            if (pos != state.CachedPosition || rot != state.CachedRotation) state.Teleport(pos, rot);
+            // Nothing on the way up from the anchor changed: it is where the body left it (most
+            // of a battle's bodies are wreck pieces lying still).
+            long chain = anchor.ChainStamp;
+            if (chain != state.PoseStamp)
+            {
+                state.PoseStamp = chain;
+                var pos = anchor.Position;
+                var rot = anchor.Rotation;
+                if (pos != state.CachedPosition || rot != state.CachedRotation) state.Teleport(pos, rot);
+            }
             if (state.ChildColliderCount == 0) continue;
             var anchorScale = anchor.LossyScale;
             var colliders = state.Colliders;
@@ -445,6 +471,7 @@ public sealed partial class PhysicsWorld
             anchor.Position = pos;
             state.CachedPosition = anchor.Position;
             state.CachedRotation = anchor.Rotation;
+            state.PoseStamp = anchor.ChainStamp;
         }
     }
 }

@@ -43,7 +43,13 @@ public sealed class Mesh
     {
         RecalculateBounds();
         Version++;
+        Interlocked.Increment(ref s_edits);
     }
+
+    private static long s_edits;
+
+    /// <summary>Rises whenever any mesh is edited: colliders built from meshes look again only then.</summary>
+    internal static long EditCount => Interlocked.Read(ref s_edits);
 
     private void RecalculateBounds()
     {

@@ -147,6 +147,8 @@ public sealed class Node
         if (_parent != null) _parent._children.Remove(this);
         else World.UnregisterRoot(this);
         _parent = parent;
+        s_hierarchyVersion++;
+        s_scaleVersion++;
         if (parent != null)
         {
             parent._children.Add(this);
@@ -382,7 +384,12 @@ public sealed class Node
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; LocalChanged(); }
+        set
+        {
+            if (_localScale != value) s_scaleVersion++;
+            _localScale = value;
+            LocalChanged();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -502,6 +509,29 @@ public sealed class Node
     /// </summary>
     internal long LocalStamp { get; private set; }
 
+    /// <summary>The largest <see cref="LocalStamp"/> of this node and its ancestors: unchanged means the world transform is too.</summary>
+    internal long ChainStamp
+    {
+        get
+        {
+            long stamp = LocalStamp;
+            for (var n = _parent; n != null; n = n._parent)
+            {
+                if (n.LocalStamp > stamp) stamp = n.LocalStamp;
+            }
+            return stamp;
+        }
+    }
+
+    private static long s_hierarchyVersion;
+    private static long s_scaleVersion;
+
+    /// <summary>Rises whenever any node changes parent or leaves its parent to be destroyed.</summary>
+    internal static long HierarchyVersion => s_hierarchyVersion;
+
+    /// <summary>Rises whenever any node's local scale or parent changes, the two ways a world scale changes.</summary>
+    internal static long ScaleVersion => s_scaleVersion;
+
     private void LocalChanged()
     {
         LocalStamp = ++s_localStamp;
@@ -534,6 +564,7 @@ public sealed class Node
 
     internal void DetachFromParentForDestroy()
     {
+        s_hierarchyVersion++;
         if (_parent != null)
         {
             _parent._children.Remove(this);

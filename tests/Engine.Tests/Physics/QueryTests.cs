@@ -287,6 +287,26 @@ public class QueryTests
     }
 
     [Fact]
+    public void An_edited_mesh_rebuilds_its_collider_at_the_next_step()
+    {
+        var scene = new PhysicsScene();
+        var node = scene.Node("rock", Vector3.Zero);
+        var cube = Primitives.Box(Vector3.One);
+        MeshRenderer.Add(node, cube, new Material("stone", Color.Gray));
+        node.AddComponent<MeshCollider>();
+        scene.RunSteps(3);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out var hit));
+        Assert.Equal(9.5f, hit.Distance, 2);
+
+        // Nothing else in the scene changes: the edit alone must reach the collider.
+        for (int i = 0; i < cube.Vertices.Length; i++) cube.Vertices[i] *= 3f;
+        cube.MarkChanged();
+        scene.RunSteps(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out hit));
+        Assert.Equal(8.5f, hit.Distance, 2);
+    }
+
+    [Fact]
     public void A_box_collider_takes_its_size_from_the_mesh_unless_told()
     {
         var scene = new PhysicsScene();
