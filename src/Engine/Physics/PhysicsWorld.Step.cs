@@ -9,7 +9,8 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private long _verifiedHierarchy = -1;
+    private readonly List<Node> _reparented = new();
+    private readonly Stack<Node> _walk = new();
     private long _verifiedScales = -1;
     private long _verifiedMeshes = -1;
 
@@ -79,7 +80,7 @@ public sealed partial class PhysicsWorld
         ThrowIfDisposed();
         var clock = _game.Clock;
         bool stale = clock.FrameCount != _syncFrame || clock.FixedStepCount != _syncFixedStep || clock.InFixedStep != _syncInFixed;
-        bool structural = _pendingBind.Count > 0 || _bindingsDirty || _shapesDirty || _massQueue.Count > 0;
+        bool structural = _pendingBind.Count > 0 || _bindingsDirty || _shapesDirty || _massQueue.Count > 0 || _reparented.Count > 0;
         if (!stale && !structural) return;
         long t = _game.Profile.Enabled ? FrameProfile.Now() : 0;
         SyncStructure(verifyBindings: false);
@@ -96,6 +97,12 @@ public sealed partial class PhysicsWorld
         _syncInFixed = clock.InFixedStep;
     }
 
+    /// <summary>A node was given a new parent: what hangs below it is looked at in the next sync.</summary>
+    public void Reparented(Node node)
+    {
+        if (_colliders.Count > 0) _reparented.Add(node);
+    }
+
     /// <summary>
     /// Binds new colliders, moves colliders whose nearest body changed (a body was added or
     /// removed, a node was re-parented), rebuilds shapes whose settings or scale changed and
@@ -103,24 +110,11 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void SyncStructure(bool verifyBindings)
     {
-        // A collider changes body only when a body comes or goes (which marks the bindings) or
-        // when a node changes parent; its shape only when its settings or mesh change (marked or
-        // counted) or when a scale or parent changes somewhere. Steps in which none of that
-        // happened skip the passes over every collider.
-        long hierarchy = Node.HierarchyVersion;
-        long scales = Node.ScaleVersion;
-        long meshes = Mesh.EditCount;
-        if (verifyBindings && hierarchy == _verifiedHierarchy && scales == _verifiedScales && meshes == _verifiedMeshes) verifyBindings = false;
-        if (verifyBindings)
-        {
-            _verifiedHierarchy = hierarchy;
-            _verifiedScales = scales;
-            _verifiedMeshes = meshes;
-        }
-        if (verifyBindings || _bindingsDirty)
+        if (_bindingsDirty)
         {
             _bindingsDirty = false;
             _pendingBind.Clear();
+            _reparented.Clear();
             for (int i = 0; i < _colliders.Count; i++)
             {
                 var c = _colliders[i];
@@ -133,30 +127,36 @@ public sealed partial class PhysicsWorld
             }
             CheckDepths();
         }
-        else if (_pendingBind.Count > 0)
+        else
         {
-            for (int i = 0; i < _pendingBind.Count; i++)
+            if (_reparented.Count > 0) SyncReparented();
+            if (_pendingBind.Count > 0)
             {
-                var c = _pendingBind[i];
-                if (c.Registry == this && c.Body == null) Bind(c, FindBody(c.Node));
+                for (int i = 0; i < _pendingBind.Count; i++)
+                {
+                    var c = _pendingBind[i];
+                    if (c.Registry == this && c.Body == null) Bind(c, FindBody(c.Node));
+                }
+                _pendingBind.Clear();
             }
-            _pendingBind.Clear();
         }
 
-        if (verifyBindings || _shapesDirty)
+        // A shape changes only when its settings or mesh change (marked, or counted over all
+        // meshes) or its world scale does: a local scale somewhere (counted over all nodes) or a
+        // new parent (handled with the node above). Steps in which none of that happened skip
+        // the pass over every collider.
+        long scales = Node.ScaleVersion;
+        long meshes = Mesh.EditCount;
+        bool changed = verifyBindings && (scales != _verifiedScales || meshes != _verifiedMeshes);
+        if (changed || _shapesDirty)
         {
             _shapesDirty = false;
-            for (int i = 0; i < _colliders.Count; i++)
+            if (verifyBindings)
             {
-                var c = _colliders[i];
-                if (c.Body == null) continue;
-                if (c.ShapeDirty || c.SourceChangedSinceBuild) Rebuild(c);
-                else
-                {
-                    var scale = c.Node.LossyScale;
-                    if (scale != c.BuiltScale && !Restretch(c, scale)) Rebuild(c);
-                }
+                _verifiedScales = scales;
+                _verifiedMeshes = meshes;
             }
+            for (int i = 0; i < _colliders.Count; i++) CheckShape(_colliders[i]);
         }
 
         for (int i = 0; i < _massQueue.Count; i++)
@@ -166,6 +166,58 @@ public sealed partial class PhysicsWorld
             if (state.MassDirty && state.Slot >= 0) state.RecomputeMass();
         }
         _massQueue.Clear();
+    }
+
+    private void CheckShape(Collider c)
+    {
+        if (c.Body == null) return;
+        if (c.ShapeDirty || c.SourceChangedSinceBuild) Rebuild(c);
+        else
+        {
+            var scale = c.Node.LossyScale;
+            if (scale != c.BuiltScale && !Restretch(c, scale)) Rebuild(c);
+        }
+    }
+
+    /// <summary>
+    /// The colliders below a node that changed parent may belong to another body now, and
+    /// their world scale may have changed; a body below it sits at another depth.
+    /// </summary>
+    private void SyncReparented()
+    {
+        bool bodies = false;
+        for (int i = 0; i < _reparented.Count; i++)
+        {
+            var node = _reparented[i];
+            if (node.IsDestroyed) continue;
+            _walk.Push(node);
+            while (_walk.Count > 0)
+            {
+                var n = _walk.Pop();
+                var comps = n.ComponentList;
+                for (int k = 0; k < comps.Count; k++)
+                {
+                    if (comps[k] is RigidBody { State: not null }) bodies = true;
+                    else if (comps[k] is Collider { Registry: var r } c && r == this)
+                    {
+                        var state = c.Body;
+                        if (state == null) continue;
+                        var owner = FindBody(c.Node);
+                        if (state.Owner != owner)
+                        {
+                            Unbind(c, gone: false);
+                            _pendingBind.Remove(c);
+                            Bind(c, owner);
+                        }
+                        CheckShape(c);
+                    }
+                }
+                var children = n.ChildList;
+                for (int k = 0; k < children.Count; k++) _walk.Push(children[k]);
+            }
+        }
+        _reparented.Clear();
+        if (bodies) CheckDepths();
     }
 
     /// <summary>

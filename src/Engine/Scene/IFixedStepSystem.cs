@@ -4,4 +4,7 @@ namespace Engine.Scene;
 public interface IFixedStepSystem
 {
     void Step(float dt);
+
+    /// <summary>A node of the world was given a new parent (or none): what hangs below it may belong elsewhere now.</summary>
+    void Reparented(Node node) { }
 }

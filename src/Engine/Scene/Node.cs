@@ -147,8 +147,6 @@ public sealed class Node
         if (_parent != null) _parent._children.Remove(this);
         else World.UnregisterRoot(this);
         _parent = parent;
-        s_hierarchyVersion++;
-        s_scaleVersion++;
         if (parent != null)
         {
             parent._children.Add(this);
@@ -166,6 +164,7 @@ public sealed class Node
             _localScale = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
         }
         LocalChanged();
+        World.Physics?.Reparented(this);
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) World.OnActivityChanged(this, isActive);
     }
@@ -523,13 +522,12 @@ public sealed class Node
         }
     }
 
-    private static long s_hierarchyVersion;
     private static long s_scaleVersion;
 
-    /// <summary>Rises whenever any node changes parent or leaves its parent to be destroyed.</summary>
-    internal static long HierarchyVersion => s_hierarchyVersion;
-
-    /// <summary>Rises whenever any node's local scale or parent changes, the two ways a world scale changes.</summary>
+    /// <summary>
+    /// Rises whenever any node's local scale changes. The other way a world scale changes, a
+    /// new parent, is reported to the world's physics for that node alone.
+    /// </summary>
     internal static long ScaleVersion => s_scaleVersion;
 
     private void LocalChanged()
@@ -564,7 +562,6 @@ public sealed class Node
 
     internal void DetachFromParentForDestroy()
     {
-        s_hierarchyVersion++;
         if (_parent != null)
         {
             _parent._children.Remove(this);

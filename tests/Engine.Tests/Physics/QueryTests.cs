@@ -147,6 +147,23 @@ public class QueryTests
         Assert.True(scene.Physics.Raycast(new Vector3(5f, 10f, 0f), -Vector3.UnitY, 20f, out var hit));
         Assert.Same(rbb, hit.Rigidbody);
         Assert.False(scene.Physics.Raycast(new Vector3(-5f, 10f, 0f), -Vector3.UnitY, 20f, out _));
+        Assert.Equal(4.5f, hit.Distance, 2);
+
+        // Under a parent twice as big the same local ball is twice as big in the world, and a
+        // ball left on its own in the world is a static collider.
+        var big = scene.Node("big", new Vector3(5f, 5f, 0f), b);
+        big.LocalPosition = Vector3.Zero;
+        big.LocalScale = new Vector3(2f);
+        scene.RunSteps(1);
+        part.SetParent(big, worldPositionStays: false);
+        scene.RunSteps(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(5f, 10f, 0f), -Vector3.UnitY, 20f, out hit));
+        Assert.Equal(4f, hit.Distance, 2);
+        part.SetParent(null, worldPositionStays: true);
+        scene.RunSteps(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(5f, 10f, 0f), -Vector3.UnitY, 20f, out hit));
+        Assert.Null(hit.Rigidbody);
+        Assert.Equal(4f, hit.Distance, 2);
     }
 
     /// <summary>Swings its node round the body's up axis every fixed step, like a saw arm.</summary>
