@@ -12,6 +12,47 @@ public sealed partial class PhysicsWorld
     private int _rayMask;
     private bool _rayHitTriggers;
     private BodyState? _rayIgnore;
+    private Vector3 _rayFrom;
+    private Vector3 _rayInverse;
+    private float _rayReach;
+
+    /// <summary>Where the ray being cast runs, for the box test that spares shapes it cannot reach.</summary>
+    private void SetRay(Vector3 from, Vector3 unitDirection, float reach)
+    {
+        _rayFrom = from;
+        _rayInverse = new Vector3(1f / unitDirection.X, 1f / unitDirection.Y, 1f / unitDirection.Z);
+        _rayReach = reach;
+    }
+
+    /// <summary>
+    /// True when the ray's stretch from its start to its reach passes through the box. The tree
+    /// tests its own boxes, which it enlarges for moving shapes; this tighter test spares the
+    /// exact shape test (a search over the hull) for the shapes the ray passes beside.
+    /// </summary>
+    private bool RayMeetsBox(in JBoundingBox box)
+    {
+        const float pad = 1e-3f;
+        float t0 = 0f, t1 = _rayReach;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float from = axis == 0 ? _rayFrom.X : axis == 1 ? _rayFrom.Y : _rayFrom.Z;
+            float inverse = axis == 0 ? _rayInverse.X : axis == 1 ? _rayInverse.Y : _rayInverse.Z;
+            float lo = (axis == 0 ? box.Min.X : axis == 1 ? box.Min.Y : box.Min.Z) - pad;
+            float hi = (axis == 0 ? box.Max.X : axis == 1 ? box.Max.Y : box.Max.Z) + pad;
+            if (float.IsInfinity(inverse))
+            {
+                // Parallel to this axis: inside the slab or never in it.
+                if (from < lo || from > hi) return false;
+                continue;
+            }
+            float a = (lo - from) * inverse, b = (hi - from) * inverse;
+            if (a > b) (a, b) = (b, a);
+            if (a > t0) t0 = a;
+            if (b < t1) t1 = b;
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
 
     /// <summary>
     /// The nearest collider along a ray within maxDistance, on the layers of the mask.
@@ -32,6 +73,7 @@ public sealed partial class PhysicsWorld
         _rayMask = layerMask;
         _rayHitTriggers = hitTriggers;
         _rayIgnore = ignore?.State;
+        SetRay(origin, direction, maxDistance);
         var tree = _world.DynamicTree;
         bool found;
         JVector normal;
@@ -62,6 +104,7 @@ public sealed partial class PhysicsWorld
         if (!PrepareRay(origin, ref direction, maxDistance)) return Array.Empty<RaycastHit>();
         _rayMask = layerMask;
         _rayHitTriggers = hitTriggers;
+        SetRay(origin, direction, maxDistance);
         var jo = origin.ToJ();
         var jd = direction.ToJ();
         _rayCandidates.Clear();
@@ -98,7 +141,8 @@ public sealed partial class PhysicsWorld
         var c = shape.Owner;
         if (c.IsTrigger && !_rayHitTriggers) return false;
         if ((_rayMask & (1 << c.Node.Layer)) == 0) return false;
-        return _rayIgnore == null || c.Body != _rayIgnore;
+        if (_rayIgnore != null && c.Body == _rayIgnore) return false;
+        return RayMeetsBox(shape.WorldBoundingBox);
     }
 
     // The origin inside a shape gives a zero distance: that collider is not in the ray's way.

@@ -480,6 +480,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Distance along the ray to the first solid it meets and that solid's layer, or infinity.</summary>
     private (float Distance, int Layer) SweepRay(Vector3 from, Vector3 dir, float length)
     {
+        SetRay(from, dir, length);
         bool hit = _world.DynamicTree.RayCast(from.ToJ(), dir.ToJ(), length, _rayPre, _rayPost, out var proxy, out _, out float lambda);
         if (!hit) return (float.PositiveInfinity, 0);
         return (lambda, proxy is ColliderShape shape ? shape.Owner.Node.Layer : 0);
