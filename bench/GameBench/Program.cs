@@ -49,7 +49,7 @@ void Run(string title, string spec, bool allCars, int shells = 0)
     // Warm up past the opening and the first compilation.
     host.RunSeconds(5f);
     var physics = PhysicsWorld.Of(world);
-    long bodies = 0, samples = 0;
+    long bodies = 0, awakeSum = 0, samples = 0;
     int most = 0;
     var flying = new List<Node>();
     var kinds = new HashSet<int>();
@@ -87,6 +87,7 @@ void Run(string title, string spec, bool allCars, int shells = 0)
             foreach (var car in BattleControlCenter.ai_carRoots) car.GetComponent<CarFightData>()?.setHp(0f);
         }
         bodies += physics.BodyCount;
+        awakeSum += physics.ActiveBodyCount;
         most = Math.Max(most, physics.BodyCount);
         samples++;
         if (BattleControlCenter.myGameState is BattleControlCenter.GameState.win or BattleControlCenter.GameState.lose) break;
@@ -97,7 +98,7 @@ void Run(string title, string spec, bool allCars, int shells = 0)
     double ran = world.Clock.FrameTime - start;
     Console.WriteLine($"{title}: {ran:0.0} s of battle in {sw.Elapsed.TotalSeconds:0.000} s = {ran / sw.Elapsed.TotalSeconds:0} x real time " +
                       (cpu > 0 ? $"({cpu:0.000} s of the thread's own CPU time = {ran / cpu:0} x); " : "; ") +
-                      $"{(double)bodies / Math.Max(1, samples):0} bodies on average ({most} at most), {BattleControlCenter.allCars.Count} cars, state {BattleControlCenter.myGameState}; {alloc / Math.Max(1.0, ran) / 1024:0} KB allocated per battle second");
+                      $"{(double)bodies / Math.Max(1, samples):0} bodies on average ({most} at most, {(double)awakeSum / Math.Max(1, samples):0} awake), {BattleControlCenter.allCars.Count} cars, state {BattleControlCenter.myGameState}; {alloc / Math.Max(1.0, ran) / 1024:0} KB allocated per battle second");
     Console.WriteLine($"  run fingerprint {fingerprint:x16} (the same on every run of this build)");
     if (allCars) Console.WriteLine($"  waves brought in: {wavesSeen} (a wave left after {WaveShare:0} s is finished off); weapon kinds in the fight: {kinds.Count} of 16 ({string.Join(", ", kinds.Order())})");
     if (profile)
@@ -113,7 +114,14 @@ void Run(string title, string spec, bool allCars, int shells = 0)
         foreach (var (name, t) in p.Named()) Console.WriteLine($"  {name,-24} {t,8:0.000} {100 * t / all,8:0.0}%");
         double jitter = p.Named().Where(n => n.Name.StartsWith("jitter ", StringComparison.Ordinal)).Sum(n => n.Seconds);
         double step = p.Seconds(FrameProfile.Phase.Physics) + p.Seconds(FrameProfile.Phase.PhysicsQueries);
-        if (jitter > 0) Console.WriteLine($"  physics, queries included: {step:0.000} s against {jitter:0.000} s of Jitter2's own stages = {step / jitter:0.00} x");
+        // The game's own contact and trigger handlers (damage, effects) run inside the step's
+        // event phase; they are game code, which a bare Jitter2 world does not run either.
+        double handlers = p.Seconds(FrameProfile.Phase.PhysicsHandlers);
+        if (jitter > 0)
+        {
+            Console.WriteLine($"  physics, queries included, the game's handlers ({handlers:0.000} s) left out: {step - handlers:0.000} s against {jitter:0.000} s of Jitter2's own stages = {(step - handlers) / jitter:0.00} x");
+            Console.WriteLine($"  (with the handlers: {step / jitter:0.00} x)");
+        }
         var pool = world.FindNode("pool");
         if (pool != null)
         {

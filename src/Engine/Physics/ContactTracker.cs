@@ -170,14 +170,14 @@ internal sealed class ContactTracker
         DropCollected();
     }
 
-    /// <summary>After a step: settles replaced shapes and pairs whose layers or trigger flags changed.</summary>
+    /// <summary>After a step: settles replaced shapes and pairs whose layers, groups or trigger flags changed.</summary>
     public void EndStep()
     {
         if (_pairs.Count == 0) return;
         foreach (var kv in _pairs)
         {
             var e = kv.Value;
-            if ((e.Unverified && e.Arbiters <= 0) || e.A.IsTrigger || e.B.IsTrigger || !_owner.LayersCollide(e.A.Node.Layer, e.B.Node.Layer))
+            if ((e.Unverified && e.Arbiters <= 0) || e.A.IsTrigger || e.B.IsTrigger || !_owner.LayersCollide(e.A.Node.Layer, e.B.Node.Layer) || PhysicsWorld.SameGroup(e.A, e.B))
                 _scratch.Add(kv.Key);
         }
         DropCollected();

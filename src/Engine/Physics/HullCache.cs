@@ -14,15 +14,18 @@ namespace Engine.Physics;
 internal static class HullCache
 {
     /// <summary>
-    /// Hulls with more points than this are sampled down to the mesh's own vertices that lie
-    /// furthest out in 42 directions. The contact search walks every point many times per
-    /// pair, so a 150-point wheel cost five times a box; the sampled hull lies inside the full
-    /// one and differs from it by a few per cent of its size at most.
+    /// Hulls with more points than this are cut down to the fewest of the mesh's own outer
+    /// vertices that stay within <see cref="Tolerance"/> of the full hull in every direction
+    /// (see <see cref="Simplify"/>). The contact search walks every point of both hulls many
+    /// times per pair, so a 150-point wheel cost several times a box.
     /// </summary>
-    private const int MaxPoints = 32;
+    internal const int MaxPoints = 32;
 
-    /// <summary>Level of the direction sphere the sampling uses (1: 42 directions).</summary>
-    private const int SampleLevel = 1;
+    /// <summary>How far, as a share of its largest side, a cut-down hull may fall inside the full one.</summary>
+    internal const float Tolerance = 0.03f;
+
+    /// <summary>Below this (in metres) a shortfall is never worth another point.</summary>
+    internal const float ToleranceFloor = 0.01f;
 
     private const int EntriesPerMesh = 8;
 
@@ -82,7 +85,7 @@ internal static class HullCache
         Thicken(points, extent.X, Vector3.UnitX);
         Thicken(points, extent.Y, Vector3.UnitY);
         Thicken(points, extent.Z, Vector3.UnitZ);
-        if (points.Count > MaxPoints) points = ShapeHelper.SampleHull(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points), SampleLevel);
+        if (points.Count > MaxPoints) points = Simplify(points, MathF.Max(ToleranceFloor, Tolerance * MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z))));
         try
         {
             return new PointCloudShape(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points));
@@ -92,6 +95,107 @@ internal static class HullCache
             Log.Warn($"Mesh '{mesh.Name}' gives no solid hull ({e.Message}); its collider uses its bounding box.");
             return BoxHull(min, max);
         }
+    }
+
+    private static readonly Vector3[] Directions = SphereDirections(256);
+
+    /// <summary>Evenly spread unit directions (a Fibonacci sphere).</summary>
+    private static Vector3[] SphereDirections(int count)
+    {
+        var dirs = new Vector3[count];
+        float golden = MathF.PI * (3f - MathF.Sqrt(5f));
+        for (int i = 0; i < count; i++)
+        {
+            float y = 1f - 2f * (i + 0.5f) / count;
+            float r = MathF.Sqrt(MathF.Max(0f, 1f - y * y));
+            float a = golden * i;
+            dirs[i] = new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+        }
+        return dirs;
+    }
+
+    /// <summary>
+    /// The fewest points (at most <see cref="MaxPoints"/>) whose hull reaches within
+    /// <paramref name="tolerance"/> of the full hull along each of 256 directions: starting from
+    /// the extremes along the axes and the diagonals, the full hull's outermost vertex in the
+    /// direction where the cut-down one falls shortest is added until none falls short by more.
+    /// A box keeps its eight corners exactly; a round part keeps a ring of points fine enough
+    /// to stay within the tolerance. The points are the mesh's own, so the hull lies inside the
+    /// full one. Deterministic: ties go to the earlier vertex.
+    /// </summary>
+    internal static List<JVector> Simplify(List<JVector> points, float tolerance)
+    {
+        var dirs = Directions;
+        int n = dirs.Length;
+        Span<float> full = stackalloc float[n];
+        Span<int> fullAt = stackalloc int[n];
+        Span<float> kept = stackalloc float[n];
+        for (int d = 0; d < n; d++)
+        {
+            var dir = dirs[d];
+            float best = float.NegativeInfinity;
+            int at = 0;
+            for (int i = 0; i < points.Count; i++)
+            {
+                float v = Vector3.Dot(points[i].ToNumerics(), dir);
+                if (v > best) { best = v; at = i; }
+            }
+            full[d] = best;
+            fullAt[d] = at;
+            kept[d] = float.NegativeInfinity;
+        }
+        var chosen = new List<int>(MaxPoints);
+        void Take(int index, Span<float> keptValues)
+        {
+            if (chosen.Contains(index)) return;
+            chosen.Add(index);
+            var p = points[index].ToNumerics();
+            for (int d = 0; d < n; d++)
+            {
+                float v = Vector3.Dot(p, dirs[d]);
+                if (v > keptValues[d]) keptValues[d] = v;
+            }
+        }
+        foreach (var axis in SeedDirections) Take(Extreme(points, axis), kept);
+        while (chosen.Count < MaxPoints)
+        {
+            float worst = tolerance;
+            int worstAt = -1;
+            for (int d = 0; d < n; d++)
+            {
+                float gap = full[d] - kept[d];
+                if (gap > worst) { worst = gap; worstAt = d; }
+            }
+            if (worstAt < 0) break;
+            int before = chosen.Count;
+            Take(fullAt[worstAt], kept);
+            if (chosen.Count == before) break;
+        }
+        chosen.Sort();
+        var result = new List<JVector>(chosen.Count);
+        foreach (int i in chosen) result.Add(points[i]);
+        return result;
+    }
+
+    private static readonly Vector3[] SeedDirections = MakeSeeds();
+
+    private static Vector3[] MakeSeeds()
+    {
+        var seeds = new List<Vector3> { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        for (int i = 0; i < 8; i++) seeds.Add(Vector3.Normalize(new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1)));
+        return seeds.ToArray();
+    }
+
+    private static int Extreme(List<JVector> points, Vector3 dir)
+    {
+        float best = float.NegativeInfinity;
+        int at = 0;
+        for (int i = 0; i < points.Count; i++)
+        {
+            float v = Vector3.Dot(points[i].ToNumerics(), dir);
+            if (v > best) { best = v; at = i; }
+        }
+        return at;
     }
 
     private static void Thicken(List<JVector> points, float extent, Vector3 axis)

@@ -9,7 +9,7 @@ namespace Engine.Physics;
 /// The convex hull of a mesh (by default the node's renderer mesh), scaled by the node's
 /// lossy scale. Only convex hulls are simulated; a hollow or concave mesh collides as its hull.
 /// </summary>
-public sealed class MeshCollider : Collider
+public sealed class MeshCollider : Collider, Engine.Scene.IFollowsRenderer
 {
     private Mesh? _mesh;
     private bool _warnedEmpty;
@@ -23,6 +23,11 @@ public sealed class MeshCollider : Collider
             _mesh = value;
             MarkShapeDirty();
         }
+    }
+
+    void Engine.Scene.IFollowsRenderer.RendererChanged()
+    {
+        if (_mesh == null) MarkShapeDirty();
     }
 
     /// <summary>Always true: the collider is the mesh's convex hull.</summary>

@@ -10,20 +10,29 @@ public sealed partial class PhysicsWorld
     /// remove or disable colliders; the exits that causes are delivered in the same pass. A
     /// handler that throws does not stop the others; the first exception is rethrown after.
     /// </summary>
-    private void DeliverEvents()
+    private void DeliverEvents(int stepEventsFrom)
     {
         if (_events.Count == 0) return;
-        SortEvents();
+        // What was queued before the step (a collider switched off between steps) goes first,
+        // as it came; the step's own events, and each batch that handlers cause, in pair order.
+        SortEvents(stepEventsFrom, _events.Count);
+        int batchEnd = _events.Count;
+        var prof = _game.Profile.Enabled ? _game.Profile : null;
         ExceptionDispatchInfo? failure = null;
         try
         {
             for (int i = 0; i < _events.Count; i++)
             {
+                if (i == batchEnd)
+                {
+                    SortEvents(i, _events.Count);
+                    batchEnd = _events.Count;
+                }
                 var e = _events[i];
                 var selfNode = e.Self.Node;
-                DeliverTo(selfNode, e, ref failure);
+                DeliverTo(selfNode, e, prof, ref failure);
                 var bodyNode = e.SelfBody?.Node;
-                if (bodyNode != null && bodyNode != selfNode) DeliverTo(bodyNode, e, ref failure);
+                if (bodyNode != null && bodyNode != selfNode) DeliverTo(bodyNode, e, prof, ref failure);
             }
         }
         finally
@@ -37,14 +46,14 @@ public sealed partial class PhysicsWorld
     private PendingEvent[] _eventScratch = Array.Empty<PendingEvent>();
 
     /// <summary>
-    /// Puts the step's events in the order of their pairs' collider ids, keeping each pair's own
+    /// Puts a run of events in the order of their pairs' collider ids, keeping each pair's own
     /// events in the order they happened. The solver meets pairs in the order of its broad-phase
     /// table, which changes from run to run, and handlers that destroy or spawn things would carry
     /// that into the game: the same seed would not play the same battle twice.
     /// </summary>
-    private void SortEvents()
+    private void SortEvents(int from, int to)
     {
-        int n = _events.Count;
+        int n = to - from;
         if (n < 2) return;
         if (_eventOrder.Length < n)
         {
@@ -55,7 +64,7 @@ public sealed partial class PhysicsWorld
         ulong previous = 0;
         for (int i = 0; i < n; i++)
         {
-            var e = _events[i];
+            var e = _events[from + i];
             uint a = (uint)e.Self.Id, b = (uint)e.Other.Id;
             ulong pair = a < b ? ((ulong)a << 32) | b : ((ulong)b << 32) | a;
             _eventOrder[i] = (pair, i);
@@ -64,8 +73,8 @@ public sealed partial class PhysicsWorld
         }
         if (sorted) return;
         Array.Sort(_eventOrder, 0, n);
-        for (int i = 0; i < n; i++) _eventScratch[i] = _events[_eventOrder[i].Index];
-        for (int i = 0; i < n; i++) _events[i] = _eventScratch[i];
+        for (int i = 0; i < n; i++) _eventScratch[i] = _events[from + _eventOrder[i].Index];
+        for (int i = 0; i < n; i++) _events[from + i] = _eventScratch[i];
         Array.Clear(_eventScratch, 0, n);
     }
 
@@ -87,7 +96,7 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private static void DeliverTo(Node node, in PendingEvent e, ref ExceptionDispatchInfo? failure)
+    private static void DeliverTo(Node node, in PendingEvent e, FrameProfile? prof, ref ExceptionDispatchInfo? failure)
     {
         if (node.IsDestroyed || !node.ActiveInHierarchy) return;
         var comps = node.ComponentList;
@@ -96,6 +105,7 @@ public sealed partial class PhysicsWorld
         {
             var comp = comps[k];
             if (comp.IsDestroyed) continue;
+            long since = prof != null ? FrameProfile.Now() : 0;
             try
             {
                 switch (e.Kind)
@@ -118,6 +128,7 @@ public sealed partial class PhysicsWorld
             {
                 failure ??= ExceptionDispatchInfo.Capture(ex);
             }
+            if (prof != null) prof.Add(FrameProfile.Phase.PhysicsHandlers, since);
         }
     }
 }

@@ -31,7 +31,8 @@ public sealed partial class PhysicsWorld
         {
             var prof = _game.Profile.Enabled ? _game.Profile : null;
             long t = prof != null ? FrameProfile.Now() : 0;
-            SyncStructure(verifyBindings: true);
+            int queuedBefore = _events.Count;
+            SyncStructure(forStep: true);
             if (prof != null) { prof.Add(FrameProfile.Phase.PhysicsStructure, t); t = FrameProfile.Now(); }
             SyncPoses();
             if (prof != null) { prof.Add(FrameProfile.Phase.PhysicsPoses, t); t = FrameProfile.Now(); }
@@ -52,7 +53,7 @@ public sealed partial class PhysicsWorld
             if (prof != null) { prof.Add(FrameProfile.Phase.PhysicsWriteBack, t); t = FrameProfile.Now(); }
             _triggers.EndStep();
             _contacts.EndStep();
-            DeliverEvents();
+            DeliverEvents(queuedBefore);
             if (prof != null) prof.Add(FrameProfile.Phase.PhysicsEvents, t);
         }
         finally
@@ -68,7 +69,7 @@ public sealed partial class PhysicsWorld
     public void SyncTransforms()
     {
         ThrowIfDisposed();
-        SyncStructure(verifyBindings: false);
+        SyncStructure(forStep: false);
         SyncPoses();
         MarkQueriesSynced();
     }
@@ -83,7 +84,7 @@ public sealed partial class PhysicsWorld
         bool structural = _pendingBind.Count > 0 || _bindingsDirty || _shapesDirty || _massQueue.Count > 0 || _reparented.Count > 0;
         if (!stale && !structural) return;
         long t = _game.Profile.Enabled ? FrameProfile.Now() : 0;
-        SyncStructure(verifyBindings: false);
+        SyncStructure(forStep: false);
         SyncPoses();
         MarkQueriesSynced();
         if (_game.Profile.Enabled) _game.Profile.Add(FrameProfile.Phase.PhysicsQueries, t);
@@ -100,7 +101,27 @@ public sealed partial class PhysicsWorld
     /// <summary>A node was given a new parent: what hangs below it is looked at in the next sync.</summary>
     public void Reparented(Node node)
     {
-        if (_colliders.Count > 0) _reparented.Add(node);
+        // A node with nothing on it and nothing below it (one just made under its parent) has
+        // no collider or body to move; what is added to it later binds on its own.
+        if (node.ReparentQueued || (node.ComponentList.Count == 0 && node.ChildList.Count == 0)) return;
+        if (_colliders.Count == 0 && _bodies.Count == 0) return;
+        if (_reparented.Count >= MaxReparented)
+        {
+            // Long without a sync (a paused game that keeps moving nodes about): check everything once instead.
+            ClearReparented();
+            _bindingsDirty = true;
+            return;
+        }
+        node.ReparentQueued = true;
+        _reparented.Add(node);
+    }
+
+    private const int MaxReparented = 4096;
+
+    private void ClearReparented()
+    {
+        foreach (var n in _reparented) n.ReparentQueued = false;
+        _reparented.Clear();
     }
 
     /// <summary>
@@ -108,13 +129,19 @@ public sealed partial class PhysicsWorld
     /// removed, a node was re-parented), rebuilds shapes whose settings or scale changed and
     /// updates mass properties.
     /// </summary>
-    private void SyncStructure(bool verifyBindings)
+    private void SyncStructure(bool forStep)
     {
         if (_bindingsDirty)
         {
             _bindingsDirty = false;
             _pendingBind.Clear();
-            _reparented.Clear();
+            // Every collider's body is checked here; the scales below moved nodes are checked
+            // by the pass over every shape.
+            if (_reparented.Count > 0)
+            {
+                ClearReparented();
+                _shapesDirty = true;
+            }
             for (int i = 0; i < _colliders.Count; i++)
             {
                 var c = _colliders[i];
@@ -141,17 +168,17 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        // A shape changes only when its settings or mesh change (marked, or counted over all
-        // meshes) or its world scale does: a local scale somewhere (counted over all nodes) or a
-        // new parent (handled with the node above). Steps in which none of that happened skip
-        // the pass over every collider.
+        // A shape changes only when its settings or its renderer's mesh change (both marked),
+        // its mesh is edited (counted over all meshes) or its world scale changes: a local scale
+        // somewhere (counted over all nodes) or a new parent (handled with the node above).
+        // Steps in which none of that happened skip the pass over every collider.
         long scales = Node.ScaleVersion;
         long meshes = Mesh.EditCount;
-        bool changed = verifyBindings && (scales != _verifiedScales || meshes != _verifiedMeshes);
+        bool changed = forStep && (scales != _verifiedScales || meshes != _verifiedMeshes);
         if (changed || _shapesDirty)
         {
             _shapesDirty = false;
-            if (verifyBindings)
+            if (forStep)
             {
                 _verifiedScales = scales;
                 _verifiedMeshes = meshes;
@@ -189,6 +216,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _reparented.Count; i++)
         {
             var node = _reparented[i];
+            node.ReparentQueued = false;
             if (node.IsDestroyed) continue;
             _walk.Push(node);
             while (_walk.Count > 0)
@@ -349,6 +377,7 @@ public sealed partial class PhysicsWorld
             var state = _bodies[i];
             var rb = state.Owner!;
             var jb = state.Jb;
+            state.AsleepAtStepStart = !jb.IsActive;
             if (state.DampingDt != dt || state.DampingDrag != rb.Drag || state.DampingAngularDrag != rb.AngularDrag)
             {
                 state.DampingDt = dt;

@@ -52,7 +52,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         Array.Fill(_collisionMasks, uint.MaxValue);
         var filters = new Filters(this);
         _world.BroadPhaseFilter = filters;
-        _world.NarrowPhaseFilter = filters;
         _contacts = new ContactTracker(this);
         _triggers = new TriggerTracker(this);
         _rayPre = RayPre;
@@ -142,6 +141,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     internal bool LayersCollide(int layerA, int layerB) => (_collisionMasks[layerA] & (1u << layerB)) != 0;
 
+    /// <summary>Both colliders are on bodies of one collision group, which pass through each other.</summary>
+    internal static bool SameGroup(Collider a, Collider b)
+    {
+        int group = a.Body?.Group ?? 0;
+        return group != 0 && group == (b.Body?.Group ?? 0);
+    }
+
     internal int CollisionMaskOf(int layer) => unchecked((int)_collisionMasks[layer]);
 
     private static void CheckLayer(int layer, string name)
@@ -182,7 +188,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (rb.State != null) return;
         var jb = _world.CreateRigidBody();
         var node = rb.Node;
-        var state = new BodyState(this, jb, rb, node);
+        var state = new BodyState(this, jb, rb, node) { Group = rb.CollisionGroup };
         state.Com = rb.CenterOfMassSet ? rb.ExplicitCenterOfMass : Vector3.Zero;
         rb.State = state;
         state.ApplyMotionType();
@@ -410,8 +416,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (ReferenceEquals(_game.Physics, this)) _game.Physics = null;
     }
 
-    /// <summary>The Jitter2 filters: layers for every pair; a pair with a trigger is tested for overlap here, recorded, and never reaches the solver.</summary>
-    private sealed class Filters : IBroadPhaseFilter, INarrowPhaseFilter
+    /// <summary>The Jitter2 filter: layers and collision groups for every pair; a pair with a trigger is tested for overlap here, recorded, and never reaches the solver.</summary>
+    private sealed class Filters : IBroadPhaseFilter
     {
         private readonly PhysicsWorld _owner;
 
@@ -422,7 +428,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
             var ca = a.Owner;
             var cb = b.Owner;
-            if (!_owner.LayersCollide(ca.Node.Layer, cb.Node.Layer)) return false;
+            if (!_owner.LayersCollide(ca.Node.Layer, cb.Node.Layer) || SameGroup(ca, cb)) return false;
             if (!ca.IsTrigger && !cb.IsTrigger) return true;
             // A trigger only needs to know whether it overlaps. The solver's own search would also
             // find the depth and build a contact manifold, which costs several times as much, and
@@ -438,20 +444,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 else _owner._triggers.Record(ca, cb);
             }
             return false;
-        }
-
-        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
-        {
-            if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
-            var ca = a.Owner;
-            var cb = b.Owner;
-            if (!_owner.LayersCollide(ca.Node.Layer, cb.Node.Layer)) return false;
-            if (ca.IsTrigger || cb.IsTrigger)
-            {
-                _owner._triggers.Record(ca, cb);
-                return false;
-            }
-            return true;
         }
     }
 }

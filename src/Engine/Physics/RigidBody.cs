@@ -91,6 +91,22 @@ public sealed class RigidBody : Component
         }
     }
 
+    private int _collisionGroup;
+
+    /// <summary>
+    /// Bodies that share a group other than 0 pass through each other; with everything else
+    /// they collide as their layers say. Contacts already begun between them end with the step.
+    /// </summary>
+    public int CollisionGroup
+    {
+        get => _collisionGroup;
+        set
+        {
+            _collisionGroup = value;
+            if (State != null) State.Group = value;
+        }
+    }
+
     /// <summary>Moved only by game code (node pose, velocity, MovePosition); not by forces or contacts.</summary>
     public bool IsKinematic
     {

@@ -1,9 +1,10 @@
 namespace Engine.Physics;
 
 /// <summary>
-/// Trigger overlaps: the narrow phase records every overlapping pair with a trigger in it,
-/// and comparing the pairs of two steps gives the enters and exits. A pair whose bodies are
-/// all asleep or static is not tested by the solver, so it is kept rather than read as left.
+/// Trigger overlaps: the broad-phase filter tests and records every overlapping pair with a
+/// trigger in it, and comparing the pairs of two steps gives the enters and exits. A pair whose
+/// bodies are all asleep or static is not tested, nor is a body's in the step it wakes, so such
+/// a pair is kept rather than read as left.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -23,7 +24,7 @@ internal sealed class TriggerTracker
         return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
     }
 
-    /// <summary>Called from the narrow phase for an overlapping pair that has a trigger.</summary>
+    /// <summary>Called from the broad-phase filter for an overlapping pair that has a trigger.</summary>
     public void Record(Collider a, Collider b)
     {
         ulong key = Key(a, b);
@@ -91,7 +92,7 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>The solver looks at pairs with at least one awake moving body.</summary>
-    private static bool IsTested(Collider c) => c.Body is { IsStatic: false } body && body.Jb.IsActive;
+    private static bool IsTested(Collider c) => c.Body is { IsStatic: false } body && body.Jb.IsActive && !body.AsleepAtStepStart;
 
     private void QueueExit(Collider a, Collider b)
     {

@@ -5,7 +5,23 @@ namespace Engine.Render;
 /// <summary>Draws a mesh at its node with a set of materials (one per sub-mesh; the first is used for a single mesh).</summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh? Mesh { get; set; }
+    private Mesh? _mesh;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (ReferenceEquals(_mesh, value)) return;
+            _mesh = value;
+            if (Node != null) Node.NotifyRendererChanged();
+        }
+    }
+
+    // A collider that wraps the node's renderer mesh must hear when there is another one.
+    public override void Awake() => Node.NotifyRendererChanged();
+
+    public override void OnDestroy() => Node.NotifyRendererChanged();
 
     public Material[] Materials { get; set; } = Array.Empty<Material>();
 

@@ -13,6 +13,8 @@ public sealed class FrameProfile
         Starts, FixedUpdate, Physics, FixedRoutines, Destroys, FrameRoutines, Update, LateUpdate, FrameEnd,
         // Inside the physics step, and the queries made between steps.
         PhysicsStructure, PhysicsPoses, PhysicsPrepare, PhysicsSolve, PhysicsSweep, PhysicsWriteBack, PhysicsEvents, PhysicsQueries,
+        // Game code run by the contact and trigger handlers, a part of PhysicsEvents.
+        PhysicsHandlers,
         Other,
     }
 

@@ -64,6 +64,18 @@ public sealed class Node
     public int ChildCount => _children.Count;
     public Node GetChild(int index) => _children[index];
     internal List<Component> ComponentList => _components;
+
+    /// <summary>Waiting in the physics' list of nodes given a new parent since its last sync.</summary>
+    internal bool ReparentQueued;
+
+    /// <summary>Tells the node's components that follow its renderer (a mesh collider) that it changed.</summary>
+    internal void NotifyRendererChanged()
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is IFollowsRenderer f) f.RendererChanged();
+        }
+    }
     internal List<Node> ChildList => _children;
     public IReadOnlyList<Component> Components => _components;
 

@@ -33,9 +33,19 @@ internal static class UpdateHookTable
         return hooks;
     }
 
+    /// <summary>
+    /// True when some class between the type and <see cref="Component"/> overrides the call. A
+    /// method that hides it (<c>new</c>) is passed over: the loop's virtual call never reaches
+    /// it, but an override further up still counts.
+    /// </summary>
     private static bool Overrides(Type type, string name)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-        return method != null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var method = t.GetMethod(name, declared, Type.EmptyTypes);
+            if (method != null && method.IsVirtual && method.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
     }
 }

@@ -444,14 +444,17 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
         return false;
     }
 
+    /// <summary>The collision group of all wreck pieces (see <see cref="breakApart"/>).</summary>
+    public const int WreckGroup = 1;
+
     /// <summary>The loose pieces of this car once it has broken apart.</summary>
     private List<Node>? wreckPieces;
     private float wreckSweepTime;
 
     /// <summary>A wreck piece slower than this (m/s, rad/s) for <see cref="WreckSleepDelay"/> seconds goes to sleep.</summary>
-    private const float WreckSleepSpeed = 0.6f;
+    private const float WreckSleepSpeed = 1.0f;
 
-    private const float WreckSleepDelay = 0.5f;
+    private const float WreckSleepDelay = 0.3f;
 
     /// <summary>Below this a piece has slipped through the floor: it would fall for ever.</summary>
     private const float FallenBelow = -20f;
@@ -493,6 +496,11 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
             cam?.SetParent(null, true);
         }
         StrikeZone.Remove(tr);
+        // Wreck pieces pass through one another. A car's pieces start inside one another, where
+        // the solver would only shove them apart and keep the heap shaking, and the wrecks of a
+        // battle pile up where the fighting is: a heap of two hundred loose parts all pushing on
+        // each other cost more than the whole fight. They still lie on the floor, stop at the
+        // walls and are pushed about by the cars and their weapons.
         var nodes = tr.SelfAndDescendants().ToList();
         wreckPieces = new List<Node>(nodes.Count);
         int def = Layers.Default;
@@ -533,11 +541,12 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
             var rb = n.GetComponent<RigidBody>() ?? n.AddComponent<RigidBody>();
             rb.IsKinematic = false;
             rb.UseGravity = true;
-            // The pieces start inside one another; swept, a thin one shoved out downwards
-            // stops on the floor instead of ending up inside it.
+            // Swept: a small piece thrown hard at the floor or a wall stops on it instead of
+            // passing through.
             rb.ContinuousCollision = true;
             // A heap of pieces that started inside one another keeps nudging itself for a long
             // time at walking pace; let it come to rest sooner than a car would.
+            rb.CollisionGroup = WreckGroup;
             rb.SleepThreshold = WreckSleepSpeed;
             rb.SleepDelay = WreckSleepDelay;
             rb.AddExplosionForce(500f, centre, 100f);

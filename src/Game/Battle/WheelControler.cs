@@ -47,7 +47,10 @@ public class WheelControler : Component
             damperForce = Vector3.Dot(v, n) * dampForce;
             compression = 1f - (hit.Distance - wheelHeight) / dampTravel;
             WheelHeightChange = -Math.Clamp(1f - compression, 0f, 1f) * dampTravel;
-            Node.LocalPosition = originalPosition + new Vector3(0, 0.5f * WheelHeightChange, 0);
+            // The wheel rides up and down with its spring. Moves of less than half a millimetre
+            // are not seen, and each move makes the physics measure and refit the tyre again.
+            var wheelAt = originalPosition + new Vector3(0, 0.5f * WheelHeightChange, 0);
+            if (Vector3.DistanceSquared(wheelAt, Node.LocalPosition) > 0.0005f * 0.0005f) Node.LocalPosition = wheelAt;
             compression = Math.Clamp(compression, -1.2f, 1.2f);
             carRigid.AddForceAtPosition(up * (fullCompressionSpringForce * BounceRatio * compression - damperForce), pos);
         }

@@ -114,6 +114,25 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_body_carrying_a_trigger_that_comes_to_rest_stays_in_what_it_touches()
+    {
+        // A crate with a sensor skirt reaching into the floor: one enter, and no exit and enter
+        // again each time the crate dozes off and is woken for its trigger.
+        var scene = new PhysicsScene();
+        scene.Ground();
+        var crate = scene.DynamicBox("crate", new Vector3(0f, 0.5f, 0f));
+        var skirt = scene.Node("skirt", new Vector3(0f, -0.45f, 0f), crate);
+        var sensor = skirt.AddComponent<BoxCollider>();
+        sensor.Size = new Vector3(1.2f, 0.3f, 1.2f);
+        sensor.IsTrigger = true;
+        var log = skirt.AddComponent<HitRecorder>();
+
+        scene.RunSeconds(6f);
+
+        Assert.Equal(new[] { "trigger-enter ground" }, log.Log);
+    }
+
+    [Fact]
     public void Two_triggers_overlapping_report_to_each_other()
     {
         var scene = new PhysicsScene();

@@ -111,4 +111,46 @@ public class DeterminismTests
         Assert.Equal(boxes, landed.Entered.Select(c => c.Node.Name).ToList());
         Assert.Equal(balls, reached.TriggerEntered.Select(c => c.Node.Name).ToList());
     }
+
+    [Fact]
+    public void An_exit_caused_between_steps_comes_before_the_next_steps_events()
+    {
+        // B's pair has the lower collider ids, so sorted together with the step's events the
+        // exit queued before the step would come second.
+        var scene = new PhysicsScene();
+        var log = new List<string>();
+        var zoneB = scene.Node("zoneB", new Vector3(10f, 0f, 0f));
+        var b = zoneB.AddComponent<BoxCollider>();
+        b.Size = new Vector3(2f);
+        b.IsTrigger = true;
+        var toB = scene.DynamicSphere("toB", new Vector3(10f, 3f, 0f), 0.3f);
+        toB.GetComponent<RigidBody>()!.UseGravity = false;
+        var zoneA = scene.Node("zoneA", new Vector3(0f, 0f, 0f));
+        var a = zoneA.AddComponent<BoxCollider>();
+        a.Size = new Vector3(2f);
+        a.IsTrigger = true;
+        var inA = scene.DynamicSphere("inA", Vector3.Zero, 0.3f);
+        inA.GetComponent<RigidBody>()!.UseGravity = false;
+        zoneA.AddComponent<Logger>().Log = log;
+        zoneB.AddComponent<Logger>().Log = log;
+        scene.RunSteps(2);
+        Assert.Equal(new[] { "zoneA enter inA" }, log);
+
+        // Between steps: the ball in A is switched off (its exit is queued now), and the other
+        // ball is put into B (its enter comes from the next step).
+        log.Clear();
+        inA.GetComponent<SphereCollider>()!.Enabled = false;
+        toB.Position = new Vector3(10f, 0f, 0f);
+        scene.RunSteps(1);
+        Assert.Equal(new[] { "zoneA exit inA", "zoneB enter toB" }, log);
+    }
+
+    private sealed class Logger : Component, ITriggerHandler
+    {
+        public List<string> Log { get; set; } = null!;
+
+        public void OnTriggerEnter(Collider other) => Log.Add($"{Node.Name} enter {other.Node.Name}");
+
+        public void OnTriggerExit(Collider other) => Log.Add($"{Node.Name} exit {other.Node.Name}");
+    }
 }

@@ -324,6 +324,43 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_mesh_collider_follows_a_new_mesh_on_its_renderer()
+    {
+        var scene = new PhysicsScene();
+        var node = scene.Node("rock", Vector3.Zero);
+        var renderer = MeshRenderer.Add(node, Primitives.Box(Vector3.One), new Material("stone", Color.Gray));
+        node.AddComponent<MeshCollider>();
+        scene.RunSteps(2);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out var hit));
+        Assert.Equal(9.5f, hit.Distance, 2);
+
+        renderer.Mesh = Primitives.Box(new Vector3(3f));
+        scene.RunSteps(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out hit));
+        Assert.Equal(8.5f, hit.Distance, 2);
+    }
+
+    [Fact]
+    public void A_collider_moved_under_a_bigger_parent_grows_even_when_a_body_changes_in_the_same_step()
+    {
+        var scene = new PhysicsScene();
+        var holder = scene.Node("holder", new Vector3(0f, 5f, 0f));
+        holder.AddComponent<RigidBody>().UseGravity = false;
+        var big = scene.Node("big", Vector3.Zero, holder);
+        big.LocalScale = new Vector3(2f);
+        var ball = scene.Node("ball", Vector3.Zero, holder);
+        ball.AddComponent<SphereCollider>();
+        var other = scene.DynamicBox("other", new Vector3(20f, 5f, 0f)).GetComponent<RigidBody>()!;
+        scene.RunSteps(2);
+
+        ball.SetParent(big, worldPositionStays: false);
+        other.Enabled = false;
+        scene.RunSteps(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, out var hit));
+        Assert.Equal(4f, hit.Distance, 2);
+    }
+
+    [Fact]
     public void A_box_collider_takes_its_size_from_the_mesh_unless_told()
     {
         var scene = new PhysicsScene();

@@ -211,14 +211,22 @@ public class LifecycleTests
         public override void Start() { }
     }
 
+    /// <summary>Hides the inherited Update with one of its own, which the loop never calls.</summary>
+    private sealed class Hiding : Counting
+    {
+        public new void Update() => Calls.Add("hidden");
+    }
+
     [Fact]
     public void Updates_reach_overrides_made_anywhere_up_the_class_chain()
     {
         var inherited = new Node(_world, "a").AddComponent<Inherited>();
         var late = new Node(_world, "b").AddComponent<AddsLate>();
         new Node(_world, "c").AddComponent<Silent>();
+        var hiding = new Node(_world, "d").AddComponent<Hiding>();
         _world.Tick(OneStepFrame);
         Assert.Equal(new[] { "Update" }, inherited.Calls);
+        Assert.Equal(new[] { "Update" }, hiding.Calls);
         Assert.Equal(new[] { "Update", "LateUpdate" }, late.Calls);
         Assert.Equal(UpdateHooks.None, UpdateHookTable.Of(typeof(Silent)));
         Assert.Equal(UpdateHooks.Update | UpdateHooks.LateUpdate, UpdateHookTable.Of(typeof(AddsLate)));
