@@ -133,6 +133,34 @@ public class ContactTests
     }
 
     [Fact]
+    public void Bodies_of_one_collision_group_pass_through_each_other_and_meet_the_rest()
+    {
+        // Two boxes of group 1 dropped onto each other fall together to the floor; a third box
+        // of no group dropped on them lands on top.
+        var scene = new PhysicsScene();
+        scene.Ground();
+        var lower = scene.DynamicBox("lower", new Vector3(0f, 0.5f, 0f));
+        var upper = scene.DynamicBox("upper", new Vector3(0f, 1.6f, 0f));
+        var third = scene.DynamicBox("third", new Vector3(0f, 4f, 0f));
+        lower.GetComponent<RigidBody>()!.CollisionGroup = 1;
+        upper.GetComponent<RigidBody>()!.CollisionGroup = 1;
+        var log = upper.AddComponent<HitRecorder>();
+        scene.RunSeconds(3f);
+
+        Assert.InRange(upper.Position.Y, 0.4f, 0.6f);
+        Assert.InRange(third.Position.Y, 1.4f, 1.6f);
+        Assert.DoesNotContain("enter lower", log.Log);
+        Assert.Contains("enter third", log.Log);
+
+        // Put into one group while touching, the contact ends and the top box sinks through.
+        third.GetComponent<RigidBody>()!.CollisionGroup = 1;
+        third.GetComponent<RigidBody>()!.WakeUp();
+        scene.RunSeconds(1f);
+        Assert.Contains("exit third", log.Log);
+        Assert.InRange(third.Position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
     public void Two_triggers_overlapping_report_to_each_other()
     {
         var scene = new PhysicsScene();
