@@ -361,6 +361,26 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_body_put_under_a_moving_body_keeps_its_own_motion_even_without_colliders()
+    {
+        // Bodies are written back parents first, or writing the parent would drag the child.
+        var scene = new PhysicsScene();
+        var child = scene.Node("child", Vector3.Zero);
+        var cb = child.AddComponent<RigidBody>();
+        cb.UseGravity = false;
+        var parent = scene.Node("parent", Vector3.Zero);
+        var pb = parent.AddComponent<RigidBody>();
+        pb.UseGravity = false;
+        scene.RunSteps(1);
+
+        child.SetParent(parent, worldPositionStays: true);
+        pb.Velocity = new Vector3(1f, 0f, 0f);
+        scene.RunSteps(10);
+        Assert.Equal(0f, child.Position.X, 3);
+        Assert.Equal(10 * PhysicsScene.Step, parent.Position.X, 3);
+    }
+
+    [Fact]
     public void A_box_collider_takes_its_size_from_the_mesh_unless_told()
     {
         var scene = new PhysicsScene();
