@@ -43,6 +43,8 @@ internal sealed class BodyState
     /// <summary>Anchor pose as it was after the last write or teleport; any other value means game code moved it.</summary>
     public Vector3 CachedPosition;
 
+    public Quaternion CachedRotation = Quaternion.Identity;
+
     /// <summary>
     /// The body slept when this step began. The solver finds a woken body's pairs again only at
     /// the end of the step, so for this one step its trigger overlaps were not looked at.
@@ -54,7 +56,6 @@ internal sealed class BodyState
 
     /// <summary>The anchor's chain stamp when its pose was last compared with the body's.</summary>
     public long PoseStamp = -1;
-    public Quaternion CachedRotation = Quaternion.Identity;
 
     public bool MassDirty;
     public bool InMassQueue;

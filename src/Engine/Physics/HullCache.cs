@@ -132,16 +132,9 @@ internal static class HullCache
         Span<float> kept = stackalloc float[n];
         for (int d = 0; d < n; d++)
         {
-            var dir = dirs[d];
-            float best = float.NegativeInfinity;
-            int at = 0;
-            for (int i = 0; i < points.Count; i++)
-            {
-                float v = Vector3.Dot(points[i].ToNumerics(), dir);
-                if (v > best) { best = v; at = i; }
-            }
-            full[d] = best;
+            int at = Extreme(points, dirs[d]);
             fullAt[d] = at;
+            full[d] = Vector3.Dot(points[at].ToNumerics(), dirs[d]);
             kept[d] = float.NegativeInfinity;
         }
         var chosen = new List<int>(MaxPoints);

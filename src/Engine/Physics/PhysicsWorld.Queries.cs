@@ -12,46 +12,27 @@ public sealed partial class PhysicsWorld
     private int _rayMask;
     private bool _rayHitTriggers;
     private BodyState? _rayIgnore;
-    private Vector3 _rayFrom;
-    private Vector3 _rayInverse;
+    private JVector _rayFrom;
+    private JVector _rayDirection;
     private float _rayReach;
 
     /// <summary>Where the ray being cast runs, for the box test that spares shapes it cannot reach.</summary>
     private void SetRay(Vector3 from, Vector3 unitDirection, float reach)
     {
-        _rayFrom = from;
-        _rayInverse = new Vector3(1f / unitDirection.X, 1f / unitDirection.Y, 1f / unitDirection.Z);
+        _rayFrom = from.ToJ();
+        _rayDirection = unitDirection.ToJ();
         _rayReach = reach;
     }
 
     /// <summary>
-    /// True when the ray's stretch from its start to its reach passes through the box. The tree
-    /// tests its own boxes, which it enlarges for moving shapes; this tighter test spares the
-    /// exact shape test (a search over the hull) for the shapes the ray passes beside.
+    /// True when the ray, up to its reach, passes through the box (grown by a millimetre). The
+    /// tree tests its own boxes, which it enlarges for moving shapes; this tighter test spares
+    /// the exact shape test (a search over the hull) for the shapes the ray passes beside.
     /// </summary>
     private bool RayMeetsBox(in JBoundingBox box)
     {
-        const float pad = 1e-3f;
-        float t0 = 0f, t1 = _rayReach;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float from = axis == 0 ? _rayFrom.X : axis == 1 ? _rayFrom.Y : _rayFrom.Z;
-            float inverse = axis == 0 ? _rayInverse.X : axis == 1 ? _rayInverse.Y : _rayInverse.Z;
-            float lo = (axis == 0 ? box.Min.X : axis == 1 ? box.Min.Y : box.Min.Z) - pad;
-            float hi = (axis == 0 ? box.Max.X : axis == 1 ? box.Max.Y : box.Max.Z) + pad;
-            if (float.IsInfinity(inverse))
-            {
-                // Parallel to this axis: inside the slab or never in it.
-                if (from < lo || from > hi) return false;
-                continue;
-            }
-            float a = (lo - from) * inverse, b = (hi - from) * inverse;
-            if (a > b) (a, b) = (b, a);
-            if (a > t0) t0 = a;
-            if (b < t1) t1 = b;
-            if (t0 > t1) return false;
-        }
-        return true;
+        var grown = new JBoundingBox(box.Min - new JVector(1e-3f), box.Max + new JVector(1e-3f));
+        return grown.RayIntersect(_rayFrom, _rayDirection, out float enter) && enter <= _rayReach;
     }
 
     /// <summary>

@@ -96,7 +96,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Number of rigid bodies in the simulation (static colliders not counted).</summary>
     public int BodyCount => _bodies.Count;
 
-
     /// <summary>Number of enabled colliders, static or on bodies.</summary>
     public int ColliderCount => _colliders.Count;
 

@@ -164,8 +164,7 @@ public sealed class RigidBody : Component
         get => _drag;
         set
         {
-            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Drag must be a finite number of 0 or more.");
-            _drag = value;
+            _drag = NonNegative(value, "Drag");
         }
     }
 
@@ -175,8 +174,7 @@ public sealed class RigidBody : Component
         get => _angularDrag;
         set
         {
-            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Angular drag must be a finite number of 0 or more.");
-            _angularDrag = value;
+            _angularDrag = NonNegative(value, "Angular drag");
         }
     }
 
@@ -190,8 +188,7 @@ public sealed class RigidBody : Component
         get => _sleepThreshold;
         set
         {
-            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Sleep threshold must be a finite number of 0 or more.");
-            _sleepThreshold = value;
+            _sleepThreshold = NonNegative(value, "Sleep threshold");
             if (State != null) ApplySleep(State.Jb);
         }
     }
@@ -202,10 +199,15 @@ public sealed class RigidBody : Component
         get => _sleepDelay;
         set
         {
-            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Sleep delay must be a finite number of 0 or more.");
-            _sleepDelay = value;
+            _sleepDelay = NonNegative(value, "Sleep delay");
             if (State != null) ApplySleep(State.Jb);
         }
+    }
+
+    private static float NonNegative(float value, string what)
+    {
+        if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"{what} must be a finite number of 0 or more.");
+        return value;
     }
 
     internal void ApplySleep(Jitter2.Dynamics.RigidBody jb)

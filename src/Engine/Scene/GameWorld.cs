@@ -102,33 +102,9 @@ public sealed class GameWorld
         Routines.RunFrame();
         Tweens.Update(Clock.UnscaledDeltaTime, Clock.FrameDeltaTime);
         if (prof != null) { prof.Add(FrameProfile.Phase.FrameRoutines, t); t = FrameProfile.Now(); }
-        int count = _components.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _components[i];
-            if (c == null || (c.Hooks & UpdateHooks.Update) == 0 || !c.Started || !c.CanUpdate) continue;
-            if (!byType) c.Update();
-            else
-            {
-                long ct = FrameProfile.Now();
-                c.Update();
-                prof!.AddComponent(c.GetType(), ct);
-            }
-        }
+        RunHook(UpdateHooks.Update, prof, byType);
         if (prof != null) { prof.Add(FrameProfile.Phase.Update, t); t = FrameProfile.Now(); }
-        count = _components.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _components[i];
-            if (c == null || (c.Hooks & UpdateHooks.LateUpdate) == 0 || !c.Started || !c.CanUpdate) continue;
-            if (!byType) c.LateUpdate();
-            else
-            {
-                long ct = FrameProfile.Now();
-                c.LateUpdate();
-                prof!.AddComponent(c.GetType(), ct);
-            }
-        }
+        RunHook(UpdateHooks.LateUpdate, prof, byType);
         if (prof != null) { prof.Add(FrameProfile.Phase.LateUpdate, t); t = FrameProfile.Now(); }
         FrameEnded?.Invoke(Clock.UnscaledDeltaTime);
         if (prof != null) { prof.Add(FrameProfile.Phase.FrameEnd, t); t = FrameProfile.Now(); }
@@ -147,19 +123,7 @@ public sealed class GameWorld
         long t = prof != null ? FrameProfile.Now() : 0;
         RunPendingStarts();
         if (prof != null) { prof.Add(FrameProfile.Phase.Starts, t); t = FrameProfile.Now(); }
-        int count = _components.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _components[i];
-            if (c == null || (c.Hooks & UpdateHooks.FixedUpdate) == 0 || !c.Started || !c.CanUpdate) continue;
-            if (!byType) c.FixedUpdate();
-            else
-            {
-                long ct = FrameProfile.Now();
-                c.FixedUpdate();
-                prof!.AddComponent(c.GetType(), ct);
-            }
-        }
+        RunHook(UpdateHooks.FixedUpdate, prof, byType);
         if (prof != null) { prof.Add(FrameProfile.Phase.FixedUpdate, t); t = FrameProfile.Now(); }
         Physics?.Step((float)Clock.FixedDeltaTime);
         if (prof != null) { prof.Add(FrameProfile.Phase.Physics, t); t = FrameProfile.Now(); }
@@ -168,6 +132,28 @@ public sealed class GameWorld
         if (prof != null) { prof.Add(FrameProfile.Phase.FixedRoutines, t); t = FrameProfile.Now(); }
         ProcessDestroys();
         if (prof != null) prof.Add(FrameProfile.Phase.Destroys, t);
+    }
+
+    /// <summary>
+    /// One of the update calls on every component whose type overrides it and that is started,
+    /// enabled and live. Components added meanwhile wait for the next pass.
+    /// </summary>
+    private void RunHook(UpdateHooks hook, FrameProfile? prof, bool byType)
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c == null || (c.Hooks & hook) == 0 || !c.Started || !c.CanUpdate) continue;
+            long ct = byType ? FrameProfile.Now() : 0;
+            switch (hook)
+            {
+                case UpdateHooks.FixedUpdate: c.FixedUpdate(); break;
+                case UpdateHooks.Update: c.Update(); break;
+                default: c.LateUpdate(); break;
+            }
+            if (byType) prof!.AddComponent(c.GetType(), ct);
+        }
     }
 
     private void RunPendingStarts()

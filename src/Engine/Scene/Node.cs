@@ -65,6 +65,9 @@ public sealed class Node
     public Node GetChild(int index) => _children[index];
     internal List<Component> ComponentList => _components;
 
+    internal List<Node> ChildList => _children;
+    public IReadOnlyList<Component> Components => _components;
+
     /// <summary>Waiting in the physics' list of nodes given a new parent since its last sync.</summary>
     internal bool ReparentQueued;
 
@@ -76,8 +79,6 @@ public sealed class Node
             if (_components[i] is IFollowsRenderer f) f.RendererChanged();
         }
     }
-    internal List<Node> ChildList => _children;
-    public IReadOnlyList<Component> Components => _components;
 
     public Node Root
     {

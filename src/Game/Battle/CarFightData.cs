@@ -544,8 +544,8 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
             // Swept: a small piece thrown hard at the floor or a wall stops on it instead of
             // passing through.
             rb.ContinuousCollision = true;
-            // A heap of pieces that started inside one another keeps nudging itself for a long
-            // time at walking pace; let it come to rest sooner than a car would.
+            // Pieces knocked about by the cars keep rolling and rocking at walking pace for a long
+            // time; let them come to rest sooner than a car would.
             rb.CollisionGroup = WreckGroup;
             rb.SleepThreshold = WreckSleepSpeed;
             rb.SleepDelay = WreckSleepDelay;
