@@ -96,20 +96,6 @@ public static class GameApp
         Prefs.Open(new MemorySettingsStore());
     }
 
-    /// <summary>Clears every game-wide static (a new process in tests).</summary>
-    public static void ResetState()
-    {
-        MyGameData.ResetForNewProcess();
-        AssembleCenter.ResetForNewProcess();
-        NewPlayerGuide.ResetForNewProcess();
-        Platform.ResetForNewProcess();
-        BattleControlCenter.ResetForNewProcess();
-        MyCarControler.ResetForNewProcess();
-        GameLogicControl.diospose();
-        InputScriptDriver.reset();
-        UI_battleButton.buttonIsPressed = false;
-        BattleFlow.onLeave = null;
-        BluePrintControl.totalHolesStringData.Clear();
-        BluePrintControl.bluePrintSample = new BluePrint[3];
-    }
+    /// <summary>A new process in tests and benchmarks: a fresh game session.</summary>
+    public static void ResetState() => GameSession.Begin();
 }

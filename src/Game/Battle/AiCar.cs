@@ -148,7 +148,15 @@ public class AIControler : Component
     public CarComponent?[] CarComponents = Array.Empty<CarComponent?>();
     public int holoNum;
     public Vector3 bornPos, bornEuler;
-    public static float delta;
+    /// <summary>This class's share of the game session (see <see cref="GameSession"/>).</summary>
+    internal sealed partial class State
+    {
+        public float delta;
+    }
+
+    private static State S => GameSession.Current.aiCar;
+
+    public static ref float delta => ref S.delta;
 
     private RigidBody rb;
     private Righting righting;

@@ -39,13 +39,29 @@ public class PreBattleCamera : Component
 /// <summary>The fight camera: orbits the car at a fixed height, or follows behind it.</summary>
 public class BattleCameraControlByFinger : Component
 {
-    public static bool followMethod;
-    public static float camera_r;
-    public static float distance;
-    public static Vector3 offSet;
-    public static Node? player;
-    public static Node? mainCamera;
-    public static Vector2 first, second;
+    /// <summary>This class's share of the game session (see <see cref="GameSession"/>).</summary>
+    internal sealed partial class State
+    {
+        public bool followMethod;
+        public float camera_r;
+        public float distance;
+        public Vector3 offSet;
+        public Node? player;
+        public Node? mainCamera;
+        public Vector2 first;
+        public Vector2 second;
+    }
+
+    private static State S => GameSession.Current.camera;
+
+    public static ref bool followMethod => ref S.followMethod;
+    public static ref float camera_r => ref S.camera_r;
+    public static ref float distance => ref S.distance;
+    public static ref Vector3 offSet => ref S.offSet;
+    public static ref Node? player => ref S.player;
+    public static ref Node? mainCamera => ref S.mainCamera;
+    public static ref Vector2 first => ref S.first;
+    public static ref Vector2 second => ref S.second;
 
     private bool startedFrame;
 

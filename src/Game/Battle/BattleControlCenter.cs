@@ -22,26 +22,50 @@ public partial class BattleControlCenter : Component
         win = 4,
     }
 
-    public static GameState myGameState = GameState.preStart;
-    public static bool isPaused;
-    public static bool isGameStarted;
-    public static Node? player;
-    public static Node? boss;
-    public static List<Node> allCars = new();
-    public static List<Node> ai_carRoots = new();
-    public static Node? pool;
-    public static float playerHp;
-    public static float playerTotalHp;
-    public static MyCarControler? myCarControler;
-    public static float totalTime;
-    public static float gameDaoJiShiTime = 120f;
-    public static float gameEndTime = 100000000f;
-    public static bool wudiMethod;
-    public static int nameCount;
-    public static BattleControlCenter? instance;
+    /// <summary>This class's share of the game session (see <see cref="GameSession"/>).</summary>
+    internal sealed partial class State
+    {
+        public GameState myGameState = GameState.preStart;
+        public bool isPaused;
+        public bool isGameStarted;
+        public Node? player;
+        public Node? boss;
+        public List<Node> allCars = new();
+        public List<Node> ai_carRoots = new();
+        public Node? pool;
+        public float playerHp;
+        public float playerTotalHp;
+        public MyCarControler? myCarControler;
+        public float totalTime;
+        public float gameDaoJiShiTime = 120f;
+        public float gameEndTime = 100000000f;
+        public bool wudiMethod;
+        public int nameCount;
+        public BattleControlCenter? instance;
+        public bool freeDrive;
+    }
 
+    private static State S => GameSession.Current.battle;
+
+    public static ref GameState myGameState => ref S.myGameState;
+    public static ref bool isPaused => ref S.isPaused;
+    public static ref bool isGameStarted => ref S.isGameStarted;
+    public static ref Node? player => ref S.player;
+    public static ref Node? boss => ref S.boss;
+    public static ref List<Node> allCars => ref S.allCars;
+    public static ref List<Node> ai_carRoots => ref S.ai_carRoots;
+    public static ref Node? pool => ref S.pool;
+    public static ref float playerHp => ref S.playerHp;
+    public static ref float playerTotalHp => ref S.playerTotalHp;
+    public static ref MyCarControler? myCarControler => ref S.myCarControler;
+    public static ref float totalTime => ref S.totalTime;
+    public static ref float gameDaoJiShiTime => ref S.gameDaoJiShiTime;
+    public static ref float gameEndTime => ref S.gameEndTime;
+    public static ref bool wudiMethod => ref S.wudiMethod;
+    public static ref int nameCount => ref S.nameCount;
+    public static ref BattleControlCenter? instance => ref S.instance;
     /// <summary>A free drive: the arena and the player's car, never any opponent.</summary>
-    public static bool freeDrive;
+    public static ref bool freeDrive => ref S.freeDrive;
 
     public int totalWave = 3;
     public int currentWave;
@@ -248,24 +272,5 @@ public partial class BattleControlCenter : Component
             myGameState = GameState.win;
             gameEndTime = totalTime;
         }
-    }
-
-    public static void ResetForNewProcess()
-    {
-        myGameState = GameState.preStart;
-        isPaused = false;
-        isGameStarted = false;
-        player = boss = pool = null;
-        allCars = new List<Node>();
-        ai_carRoots = new List<Node>();
-        playerHp = playerTotalHp = 0;
-        myCarControler = null;
-        totalTime = 0;
-        gameDaoJiShiTime = 120f;
-        gameEndTime = 100000000f;
-        wudiMethod = false;
-        nameCount = 0;
-        instance = null;
-        freeDrive = false;
     }
 }

@@ -6,7 +6,7 @@ namespace Game;
 public static class BattleFlow
 {
     /// <summary>When set, leaving a battle calls this instead of going through the loading screen (direct starts).</summary>
-    public static Action? onLeave;
+    public static ref Action? onLeave => ref GameSession.Current.onLeaveBattle;
 
     public static void leave()
     {
@@ -59,8 +59,8 @@ public static class BattleFlow
 /// <summary>Input from a replay script, read by the stick, the fitting button, the camera button and the pause key.</summary>
 public static class InputScriptDriver
 {
-    public static bool fitHeld;
-    private static int backPresses;
+    public static ref bool fitHeld => ref GameSession.Current.scriptFitHeld;
+    private static ref int backPresses => ref GameSession.Current.scriptBackPresses;
 
     public static void pressBack() => backPresses++;
 
@@ -69,12 +69,5 @@ public static class InputScriptDriver
         if (backPresses == 0) return false;
         backPresses--;
         return true;
-    }
-
-    public static void reset()
-    {
-        fitHeld = false;
-        backPresses = 0;
-        Joystick.scriptedOffset = null;
     }
 }

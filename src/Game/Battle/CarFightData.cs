@@ -21,7 +21,15 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
         beCatch = 3,
     }
 
-    public static int dianCitexiaoNum;
+    /// <summary>This class's share of the game session (see <see cref="GameSession"/>).</summary>
+    internal sealed partial class State
+    {
+        public int dianCitexiaoNum;
+    }
+
+    private static State S => GameSession.Current.fightData;
+
+    public static ref int dianCitexiaoNum => ref S.dianCitexiaoNum;
 
     public float hp = 100f;
     public float totalHp = 100f;

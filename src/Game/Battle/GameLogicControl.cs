@@ -5,7 +5,15 @@ namespace Game;
 /// <summary>Battle input as the driving code reads it, filled every fixed step by the joystick.</summary>
 public sealed class GameLogicControl
 {
-    private static GameLogicControl? _instance;
+    /// <summary>This class's share of the game session (see <see cref="GameSession"/>).</summary>
+    internal sealed partial class State
+    {
+        public GameLogicControl? _instance;
+    }
+
+    private static State S => GameSession.Current.logicControl;
+
+    private static ref GameLogicControl? _instance => ref S._instance;
 
     public bool isJoyStickPressed;
     public Vector2 joyStickDir;

@@ -21,7 +21,19 @@ public class MyCarControler : Component
         rocket = 4,
     }
 
-    private static int carState = (int)CarState.stop;
+    /// <summary>This class's share of the game session (see <see cref="GameSession"/>).</summary>
+    internal sealed partial class State
+    {
+        public int carState = (int)CarState.stop;
+        public Vector3 initPos = new(0, 1, -10);
+        public float delta;
+    }
+
+    private static State S => GameSession.Current.carControl;
+
+    private static ref int carState => ref S.carState;
+    public static ref Vector3 initPos => ref S.initPos;
+    public static ref float delta => ref S.delta;
 
     public Node player;
     public Node? body;
@@ -32,8 +44,6 @@ public class MyCarControler : Component
     public bool tooLow;
     public Vector3 bornPos;
     public Vector3 bornEuler;
-    public static Vector3 initPos = new(0, 1, -10);
-    public static float delta;
 
     private RigidBody rb;
     private Righting righting;
@@ -42,12 +52,6 @@ public class MyCarControler : Component
     public static int getCarState() => carState;
 
     public static void setCarState(int s) => carState = s;
-
-    public static void ResetForNewProcess()
-    {
-        carState = (int)CarState.stop;
-        delta = 0;
-    }
 
     public override void Start()
     {

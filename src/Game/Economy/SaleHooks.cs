@@ -6,8 +6,17 @@ namespace Game;
 /// </summary>
 public static class SaleHooks
 {
-    public static Action<bool>? setSaleButtonVisible;
-    public static Action<float>? closeSaleDialog;
+    /// <summary>This class's share of the game session (see <see cref="GameSession"/>).</summary>
+    internal sealed partial class State
+    {
+        public Action<bool>? setSaleButtonVisible;
+        public Action<float>? closeSaleDialog;
+    }
+
+    private static State S => GameSession.Current.saleHooks;
+
+    public static ref Action<bool>? setSaleButtonVisible => ref S.setSaleButtonVisible;
+    public static ref Action<float>? closeSaleDialog => ref S.closeSaleDialog;
 
     /// <summary>Starts a new sale phase of the other kind, telling the screens.</summary>
     public static void enterPhase(MyGameData.SaleState state)

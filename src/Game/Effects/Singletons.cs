@@ -6,7 +6,15 @@ namespace Game;
 /// <summary>One instance per scene: a second one destroys its own node.</summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
-    protected static T? _instance;
+    protected static T? _instance
+    {
+        get => GameSession.Current.singletons.TryGetValue(typeof(T), out var c) ? (T)c : null;
+        set
+        {
+            if (value == null) GameSession.Current.singletons.Remove(typeof(T));
+            else GameSession.Current.singletons[typeof(T)] = value;
+        }
+    }
 
     public static T? Instance => _instance;
 
@@ -35,7 +43,15 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
 /// <summary>One instance for the whole run, surviving scene changes.</summary>
 public abstract class SingletonDontDestroy<T> : Component where T : SingletonDontDestroy<T>
 {
-    protected static T? _instance;
+    protected static T? _instance
+    {
+        get => GameSession.Current.singletons.TryGetValue(typeof(T), out var c) ? (T)c : null;
+        set
+        {
+            if (value == null) GameSession.Current.singletons.Remove(typeof(T));
+            else GameSession.Current.singletons[typeof(T)] = value;
+        }
+    }
 
     public static T? Instance => _instance;
 

@@ -8,19 +8,41 @@ namespace Game;
 /// </summary>
 public partial class AssembleCenter : Component
 {
-    public static float currentCarHp;
-    public static float currentCarAtk;
-    public static float currentCarPower;
-    public static float currentBodyPower;
-    public static int nameCount = 10000;
-    public static int currentBluePrintNum;
-    public static BluePrint[] bluePrint = { new(), new(), new() };
-    public static BluePrint currentBluePrint = bluePrint[0];
-    public static int currentTypeID = -1;
-    public static int currentPlayerItemID = -1;
-    public static int currentPlayerItemType = -1;
-    public static int quickSceneNum;
-    public static AssembleCenter? instance;
+    /// <summary>This class's share of the game session (see <see cref="GameSession"/>).</summary>
+    internal sealed partial class State
+    {
+        public float currentCarHp;
+        public float currentCarAtk;
+        public float currentCarPower;
+        public float currentBodyPower;
+        public int nameCount = 10000;
+        public int currentBluePrintNum;
+        public BluePrint[] bluePrint = { new(), new(), new() };
+        public BluePrint currentBluePrint;
+        public int currentTypeID = -1;
+        public int currentPlayerItemID = -1;
+        public int currentPlayerItemType = -1;
+        public int quickSceneNum;
+        public AssembleCenter? instance;
+
+        public State() => currentBluePrint = bluePrint[0];
+    }
+
+    private static State S => GameSession.Current.assemble;
+
+    public static ref float currentCarHp => ref S.currentCarHp;
+    public static ref float currentCarAtk => ref S.currentCarAtk;
+    public static ref float currentCarPower => ref S.currentCarPower;
+    public static ref float currentBodyPower => ref S.currentBodyPower;
+    public static ref int nameCount => ref S.nameCount;
+    public static ref int currentBluePrintNum => ref S.currentBluePrintNum;
+    public static ref BluePrint[] bluePrint => ref S.bluePrint;
+    public static ref BluePrint currentBluePrint => ref S.currentBluePrint;
+    public static ref int currentTypeID => ref S.currentTypeID;
+    public static ref int currentPlayerItemID => ref S.currentPlayerItemID;
+    public static ref int currentPlayerItemType => ref S.currentPlayerItemType;
+    public static ref int quickSceneNum => ref S.quickSceneNum;
+    public static ref AssembleCenter? instance => ref S.instance;
 
     public override void Awake()
     {
@@ -88,23 +110,5 @@ public partial class AssembleCenter : Component
                 currentCarPower += w.power;
             }
         }
-    }
-
-    public static void ResetForNewProcess()
-    {
-        currentCarHp = currentCarAtk = currentCarPower = currentBodyPower = 0;
-        nameCount = 10000;
-        currentBluePrintNum = 0;
-        bluePrint = new[] { new BluePrint(), new BluePrint(), new BluePrint() };
-        currentBluePrint = bluePrint[0];
-        currentTypeID = currentPlayerItemID = currentPlayerItemType = -1;
-        quickSceneNum = 0;
-        instance = null;
-        player = null!;
-        car = null!;
-        body = null;
-        holoNum = 0;
-        wheelsSelf = new List<Node>();
-        CarComponents = Array.Empty<CarComponent?>();
     }
 }

@@ -9,29 +9,57 @@ namespace Game;
 /// <summary>The garage's car: built from a blueprint as a node tree, its parts given their behaviours.</summary>
 public partial class AssembleCenter
 {
-    public static bool bodySelected;
-    public static bool itemSelected;
-    public static bool isItemRePut;
-    public static int currentHoloNum;
-    public static int holoNum;
-    public static Node? movingItem;
-    public static Node?[] rePutItem = Array.Empty<Node?>();
-    public static Node?[] hasPutItem = Array.Empty<Node?>();
-    public static Node? body;
-    public static Node car;
-    public static Node player;
-    public static Node? ass_ui;
-    public static CarComponent?[] CarComponents = Array.Empty<CarComponent?>();
-    public static Node?[] holo_ob = Array.Empty<Node?>();
-    public static Node?[] holo_ui = Array.Empty<Node?>();
-    public static AssembleInfo[] holoInfo = Array.Empty<AssembleInfo>();
-    public static Vector3[] holoPos = Array.Empty<Vector3>();
-    public static Vector3[] holoRotation = Array.Empty<Vector3>();
-    public static CarBodyInfo? currentCarBodyInfo;
-    public static List<Node> wheelsSelf = new();
-    public static RigidBody? playerRigidbody;
-    public static Material[][] mats = new Material[3][];
-    public static Vector3 vertical_axis;
+    /// <summary>This class's share of the game session (see <see cref="GameSession"/>).</summary>
+    internal sealed partial class State
+    {
+        public bool bodySelected;
+        public bool itemSelected;
+        public bool isItemRePut;
+        public int currentHoloNum;
+        public int holoNum;
+        public Node? movingItem;
+        public Node?[] rePutItem = Array.Empty<Node?>();
+        public Node?[] hasPutItem = Array.Empty<Node?>();
+        public Node? body;
+        public Node car;
+        public Node player;
+        public Node? ass_ui;
+        public CarComponent?[] CarComponents = Array.Empty<CarComponent?>();
+        public Node?[] holo_ob = Array.Empty<Node?>();
+        public Node?[] holo_ui = Array.Empty<Node?>();
+        public AssembleInfo[] holoInfo = Array.Empty<AssembleInfo>();
+        public Vector3[] holoPos = Array.Empty<Vector3>();
+        public Vector3[] holoRotation = Array.Empty<Vector3>();
+        public CarBodyInfo? currentCarBodyInfo;
+        public List<Node> wheelsSelf = new();
+        public RigidBody? playerRigidbody;
+        public Material[][] mats = new Material[3][];
+        public Vector3 vertical_axis;
+    }
+
+    public static ref bool bodySelected => ref S.bodySelected;
+    public static ref bool itemSelected => ref S.itemSelected;
+    public static ref bool isItemRePut => ref S.isItemRePut;
+    public static ref int currentHoloNum => ref S.currentHoloNum;
+    public static ref int holoNum => ref S.holoNum;
+    public static ref Node? movingItem => ref S.movingItem;
+    public static ref Node?[] rePutItem => ref S.rePutItem;
+    public static ref Node?[] hasPutItem => ref S.hasPutItem;
+    public static ref Node? body => ref S.body;
+    public static ref Node car => ref S.car;
+    public static ref Node player => ref S.player;
+    public static ref Node? ass_ui => ref S.ass_ui;
+    public static ref CarComponent?[] CarComponents => ref S.CarComponents;
+    public static ref Node?[] holo_ob => ref S.holo_ob;
+    public static ref Node?[] holo_ui => ref S.holo_ui;
+    public static ref AssembleInfo[] holoInfo => ref S.holoInfo;
+    public static ref Vector3[] holoPos => ref S.holoPos;
+    public static ref Vector3[] holoRotation => ref S.holoRotation;
+    public static ref CarBodyInfo? currentCarBodyInfo => ref S.currentCarBodyInfo;
+    public static ref List<Node> wheelsSelf => ref S.wheelsSelf;
+    public static ref RigidBody? playerRigidbody => ref S.playerRigidbody;
+    public static ref Material[][] mats => ref S.mats;
+    public static ref Vector3 vertical_axis => ref S.vertical_axis;
 
     /// <summary>The car root "player" with its physics body, and "car" under it.</summary>
     public static void createPlayerRoot()

@@ -13,7 +13,18 @@ namespace Game;
 /// </summary>
 public class Joystick : Component
 {
-    public static Vector2 joystickend;
+    /// <summary>This class's share of the game session (see <see cref="GameSession"/>).</summary>
+    internal sealed partial class State
+    {
+        public Vector2 joystickend;
+        public Vector2? scriptedOffset;
+    }
+
+    private static State S => GameSession.Current.joystick;
+
+    public static ref Vector2 joystickend => ref S.joystickend;
+    /// <summary>A finger offset given directly (replays, tests); null when not used.</summary>
+    public static ref Vector2? scriptedOffset => ref S.scriptedOffset;
 
     public UiButton joyStickAreaBtn;
     public Node insideCircle;
@@ -33,9 +44,6 @@ public class Joystick : Component
     public Node? player;
     public bool isPressed;
     public bool isOut;
-
-    /// <summary>A finger offset given directly (replays, tests); null when not used.</summary>
-    public static Vector2? scriptedOffset;
 
     private bool fromKeys;
 

@@ -5,9 +5,8 @@ namespace Game;
 /// <summary>The surface every part collider gets: no bounce, good grip.</summary>
 public static class MyPyhsicMaterial
 {
-    private static PhysicMaterial? _instance;
-
-    public static PhysicMaterial instance => _instance ??= new PhysicMaterial
+    // Never changed after it is made, so one serves every session.
+    public static readonly PhysicMaterial instance = new PhysicMaterial
     {
         Bounciness = 0f,
         BounceCombine = PhysicMaterialCombine.Average,

@@ -12,7 +12,21 @@ namespace Game;
 /// </summary>
 public class Platform : Component
 {
-    public static Platform? instance;
+    /// <summary>This class's share of the game session (see <see cref="GameSession"/>).</summary>
+    internal sealed partial class State
+    {
+        public Platform? instance;
+        public int bonusCount;
+        public string bonusTime = "0";
+        public bool isSmallPhone;
+    }
+
+    private static State S => GameSession.Current.platform;
+
+    public static ref Platform? instance => ref S.instance;
+    public static ref int bonusCount => ref S.bonusCount;
+    public static ref string bonusTime => ref S.bonusTime;
+    public static ref bool isSmallPhone => ref S.isSmallPhone;
 
     public static readonly string[] coinSkus =
     {
@@ -22,10 +36,6 @@ public class Platform : Component
     };
 
     public static readonly int[] coinCount = { 5000, 13000, 30000, 65000, 170000, 350000, 50, 130, 300, 650, 1700, 3500, 5000, 130 };
-
-    public static int bonusCount;
-    public static string bonusTime = "0";
-    public static bool isSmallPhone;
 
     public event Action<string>? onPurcasePackageSuccess;
     public event Action? onFullSCreenExitClosed;
@@ -296,13 +306,5 @@ public class Platform : Component
 
     public void SetBonusCount()
     {
-    }
-
-    public static void ResetForNewProcess()
-    {
-        instance = null;
-        bonusCount = 0;
-        bonusTime = "0";
-        isSmallPhone = false;
     }
 }

@@ -173,7 +173,16 @@ public class UI_gameTime : Component
 /// <summary>Floating hit-point bars over every car, and the player's status icons in the top bar.</summary>
 public class car_hp : Component
 {
-    public static car_hp? instance;
+    /// <summary>This class's share of the game session (see <see cref="GameSession"/>).</summary>
+    internal sealed partial class State
+    {
+        public car_hp? instance;
+    }
+
+    private static State S => GameSession.Current.carHp;
+
+    public static ref car_hp? instance => ref S.instance;
+
     public int carNum;
     public CarFightData?[] scripts = Array.Empty<CarFightData?>();
     public Node?[] ui_car_hps = Array.Empty<Node?>();

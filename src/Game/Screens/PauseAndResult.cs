@@ -141,7 +141,7 @@ public class DialogPause : BaseDialog
 /// <summary>The options dialog: music and sound switches.</summary>
 public class UI_option : BaseDialog
 {
-    public static UI_option? instance;
+    public static ref UI_option? instance => ref GameSession.Current.optionDialog;
     public UiLabel musicLabel, soundLabel;
     public UiSprite musicIcon, soundIcon;
 
@@ -216,7 +216,7 @@ public class UI_option : BaseDialog
 /// <summary>The result panel: pays, saves, and leads back to the main scene.</summary>
 public class JieSuan : Component
 {
-    public static JieSuan? instance;
+    public static ref JieSuan? instance => ref GameSession.Current.resultPanel;
     public bool shown;
     public Node shuzhiDialog, winDialog, loseDialog, uiFight, pause, jieSuanCollider;
     public Node gold, diamond, cup;
@@ -225,7 +225,7 @@ public class JieSuan : Component
     private bool armed;
 
     /// <summary>Set when the result was processed: "win" or "lose" (for traces and tests).</summary>
-    public static string? resultShown;
+    public static ref string? resultShown => ref GameSession.Current.resultShown;
 
     public static void build(Node container, Node fight, Node pause)
     {

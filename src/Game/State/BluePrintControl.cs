@@ -7,10 +7,19 @@ namespace Game;
 /// <summary>Hole tables of the five body kinds, layouts of new bodies, and the first-run design.</summary>
 public static class BluePrintControl
 {
-    public static BluePrint[] bluePrintSample = new BluePrint[3];
+    /// <summary>This class's share of the game session (see <see cref="GameSession"/>).</summary>
+    internal sealed partial class State
+    {
+        public BluePrint[] bluePrintSample = new BluePrint[3];
+        public Dictionary<int, string[][]> totalHolesStringData = new();
+    }
+
+    private static State S => GameSession.Current.bluePrints;
+
+    public static ref BluePrint[] bluePrintSample => ref S.bluePrintSample;
 
     /// <summary>Hole table per body type: rows of '@'-separated segments.</summary>
-    public static Dictionary<int, string[][]> totalHolesStringData = new();
+    public static ref Dictionary<int, string[][]> totalHolesStringData => ref S.totalHolesStringData;
 
     /// <summary>Sizes of the three consecutive groups of hole-table rows, by body type.</summary>
     public static readonly int[][] holeGroups =

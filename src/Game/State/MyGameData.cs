@@ -23,72 +23,125 @@ public static class MyGameData
 
     public const float FREEBOXTIME = 43200f;
 
-    public static bool moreGameClicked;
-    public static bool challengeRedPointShown;
-    public static int numberOfTimesOfInter;
-    public static int currentScreen = (int)MyScreen.main;
-    public static float cameraMovingTime = 2.0f;
-    public static int mainCameraState = (int)MainScreenCameraState.idle;
+    /// <summary>This class's share of the game session (see <see cref="GameSession"/>).</summary>
+    internal sealed partial class State
+    {
+        public bool moreGameClicked;
+        public bool challengeRedPointShown;
+        public int numberOfTimesOfInter;
+        public int currentScreen = (int)MyScreen.main;
+        public float cameraMovingTime = 2.0f;
+        public int mainCameraState = (int)MainScreenCameraState.idle;
+        public string[][] totalChestData;
+        public string[][] totalCompData;
+        public string[][] totalBodyItemData;
+        public string[][] totalWheelItemData;
+        public string[][] totalFittingItemData;
+        public string[][] totalWeaponItemData;
+        public string[][] totalLevelData;
+        public string[][] totalUpgradeData;
+        public PlayerItemManager playerItemManager;
+        public BluePrint[] carInfos = { new(), new(), new() };
+        public Chest[] playerChests;
+        public Chest? unLockingBox;
+        public Queue<PlayerItemData> currentBoxItemQueue = new();
+        public List<PlayerItemData> currentBoxItemList = new();
+        public int levelCount = 60;
+        public int unlockStage;
+        public int[] unlockLevel = new int[3];
+        public int currentChallengeLevel;
+        public int[] level_win_times;
+        public int money;
+        public int stage;
+        public int diamond;
+        public int cup;
+        public bool isInit;
+        public bool isNewBoxReaward;
+        public Chest? newChest;
+        public bool isNewLockedBoxReaward;
+        public Chest? newLockedChest;
+        public bool isNewFreeBoxReaward;
+        public float freeChestTime;
+        public int freeChestNum;
+        public Chest? currentChest;
+        public int currentChestNum;
+        public int unlockingChestNum;
+        public bool MusicOn;
+        public bool SoundOn;
+        public DateTime lastLogTime;
+        public DateTime nowTime;
+        public TimeSpan span;
+        public float AdTime = 30f;
+        public bool hideADByTime;
+        public int saleState = (int)SaleState.viable;
+        public float SaleCD = 259200f;
+        public float currentSaleTime = 259200f;
+        public int nextScene = (int)NextScene.main;
+        public Vector2 screenScale;
+        public bool isSmallPhone;
+        public bool isgalaxyY;
+        public bool isGoodPhone = true;
+        public bool isMoto;
+    }
 
-    public static string[][] totalChestData;
-    public static string[][] totalCompData;
-    public static string[][] totalBodyItemData;
-    public static string[][] totalWheelItemData;
-    public static string[][] totalFittingItemData;
-    public static string[][] totalWeaponItemData;
-    public static string[][] totalLevelData;
-    public static string[][] totalUpgradeData;
+    private static State S => GameSession.Current.myGameData;
 
-    public static PlayerItemManager playerItemManager;
-    public static BluePrint[] carInfos = { new(), new(), new() };
-
-    public static Chest[] playerChests;
-    public static Chest? unLockingBox;
-    public static Queue<PlayerItemData> currentBoxItemQueue = new();
-    public static List<PlayerItemData> currentBoxItemList = new();
-
-    public static int levelCount = 60;
-    public static int unlockStage;
-    public static int[] unlockLevel = new int[3];
-    public static int currentChallengeLevel;
-    public static int[] level_win_times;
-
-    public static int money;
-    public static int stage;
-    public static int diamond;
-    public static int cup;
-    public static bool isInit;
-
-    public static bool isNewBoxReaward;
-    public static Chest? newChest;
-    public static bool isNewLockedBoxReaward;
-    public static Chest? newLockedChest;
-    public static bool isNewFreeBoxReaward;
-    public static float freeChestTime;
-    public static int freeChestNum;
-    public static Chest? currentChest;
-    public static int currentChestNum;
-    public static int unlockingChestNum;
-
-    public static bool MusicOn;
-    public static bool SoundOn;
-
-    public static DateTime lastLogTime;
-    public static DateTime nowTime;
-    public static TimeSpan span;
-
-    public static float AdTime = 30f;
-    public static bool hideADByTime;
-    public static int saleState = (int)SaleState.viable;
-    public static float SaleCD = 259200f;
-    public static float currentSaleTime = 259200f;
-    public static int nextScene = (int)NextScene.main;
-
-    public static Vector2 screenScale;
-    public static bool isSmallPhone;
-    public static bool isgalaxyY;
-    public static bool isGoodPhone = true;
-    public static bool isMoto;
+    public static ref bool moreGameClicked => ref S.moreGameClicked;
+    public static ref bool challengeRedPointShown => ref S.challengeRedPointShown;
+    public static ref int numberOfTimesOfInter => ref S.numberOfTimesOfInter;
+    public static ref int currentScreen => ref S.currentScreen;
+    public static ref float cameraMovingTime => ref S.cameraMovingTime;
+    public static ref int mainCameraState => ref S.mainCameraState;
+    public static ref string[][] totalChestData => ref S.totalChestData;
+    public static ref string[][] totalCompData => ref S.totalCompData;
+    public static ref string[][] totalBodyItemData => ref S.totalBodyItemData;
+    public static ref string[][] totalWheelItemData => ref S.totalWheelItemData;
+    public static ref string[][] totalFittingItemData => ref S.totalFittingItemData;
+    public static ref string[][] totalWeaponItemData => ref S.totalWeaponItemData;
+    public static ref string[][] totalLevelData => ref S.totalLevelData;
+    public static ref string[][] totalUpgradeData => ref S.totalUpgradeData;
+    public static ref PlayerItemManager playerItemManager => ref S.playerItemManager;
+    public static ref BluePrint[] carInfos => ref S.carInfos;
+    public static ref Chest[] playerChests => ref S.playerChests;
+    public static ref Chest? unLockingBox => ref S.unLockingBox;
+    public static ref Queue<PlayerItemData> currentBoxItemQueue => ref S.currentBoxItemQueue;
+    public static ref List<PlayerItemData> currentBoxItemList => ref S.currentBoxItemList;
+    public static ref int levelCount => ref S.levelCount;
+    public static ref int unlockStage => ref S.unlockStage;
+    public static ref int[] unlockLevel => ref S.unlockLevel;
+    public static ref int currentChallengeLevel => ref S.currentChallengeLevel;
+    public static ref int[] level_win_times => ref S.level_win_times;
+    public static ref int money => ref S.money;
+    public static ref int stage => ref S.stage;
+    public static ref int diamond => ref S.diamond;
+    public static ref int cup => ref S.cup;
+    public static ref bool isInit => ref S.isInit;
+    public static ref bool isNewBoxReaward => ref S.isNewBoxReaward;
+    public static ref Chest? newChest => ref S.newChest;
+    public static ref bool isNewLockedBoxReaward => ref S.isNewLockedBoxReaward;
+    public static ref Chest? newLockedChest => ref S.newLockedChest;
+    public static ref bool isNewFreeBoxReaward => ref S.isNewFreeBoxReaward;
+    public static ref float freeChestTime => ref S.freeChestTime;
+    public static ref int freeChestNum => ref S.freeChestNum;
+    public static ref Chest? currentChest => ref S.currentChest;
+    public static ref int currentChestNum => ref S.currentChestNum;
+    public static ref int unlockingChestNum => ref S.unlockingChestNum;
+    public static ref bool MusicOn => ref S.MusicOn;
+    public static ref bool SoundOn => ref S.SoundOn;
+    public static ref DateTime lastLogTime => ref S.lastLogTime;
+    public static ref DateTime nowTime => ref S.nowTime;
+    public static ref TimeSpan span => ref S.span;
+    public static ref float AdTime => ref S.AdTime;
+    public static ref bool hideADByTime => ref S.hideADByTime;
+    public static ref int saleState => ref S.saleState;
+    public static ref float SaleCD => ref S.SaleCD;
+    public static ref float currentSaleTime => ref S.currentSaleTime;
+    public static ref int nextScene => ref S.nextScene;
+    public static ref Vector2 screenScale => ref S.screenScale;
+    public static ref bool isSmallPhone => ref S.isSmallPhone;
+    public static ref bool isgalaxyY => ref S.isgalaxyY;
+    public static ref bool isGoodPhone => ref S.isGoodPhone;
+    public static ref bool isMoto => ref S.isMoto;
 
     public static readonly string[] partsListEnglish =
     {
@@ -236,54 +289,4 @@ public static class MyGameData
         (int)NextScene.battle_3 => "scene_jingJiChang",
         _ => "scene_main",
     };
-
-    /// <summary>Puts every field back to its value at class initialisation (a new process, tests).</summary>
-    public static void ResetForNewProcess()
-    {
-        moreGameClicked = false;
-        challengeRedPointShown = false;
-        numberOfTimesOfInter = 0;
-        currentScreen = (int)MyScreen.main;
-        cameraMovingTime = 2.0f;
-        mainCameraState = (int)MainScreenCameraState.idle;
-        totalChestData = totalCompData = totalBodyItemData = totalWheelItemData = null!;
-        totalFittingItemData = totalWeaponItemData = totalLevelData = totalUpgradeData = null!;
-        playerItemManager = null!;
-        carInfos = new[] { new BluePrint(), new BluePrint(), new BluePrint() };
-        playerChests = null!;
-        unLockingBox = null;
-        currentBoxItemQueue = new Queue<PlayerItemData>();
-        currentBoxItemList = new List<PlayerItemData>();
-        levelCount = 60;
-        unlockStage = 0;
-        unlockLevel = new int[3];
-        currentChallengeLevel = 0;
-        level_win_times = null!;
-        money = stage = diamond = cup = 0;
-        isInit = false;
-        isNewBoxReaward = false;
-        newChest = null;
-        isNewLockedBoxReaward = false;
-        newLockedChest = null;
-        isNewFreeBoxReaward = false;
-        freeChestTime = 0;
-        freeChestNum = 0;
-        currentChest = null;
-        currentChestNum = 0;
-        unlockingChestNum = 0;
-        MusicOn = SoundOn = false;
-        lastLogTime = nowTime = default;
-        span = TimeSpan.Zero;
-        AdTime = 30f;
-        hideADByTime = false;
-        saleState = (int)SaleState.viable;
-        SaleCD = 259200f;
-        currentSaleTime = 259200f;
-        nextScene = (int)NextScene.main;
-        screenScale = Vector2.Zero;
-        isSmallPhone = false;
-        isgalaxyY = false;
-        isGoodPhone = true;
-        isMoto = false;
-    }
 }

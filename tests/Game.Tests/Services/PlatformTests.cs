@@ -57,13 +57,13 @@ public class PlatformTests
         Assert.Equal(0, p.GetBonusAlreadyGot());
 
         // Same day, new start: nothing changes.
-        Platform.ResetForNewProcess();
+        GameSession.Begin();
         GameWorld.Reset(clock);
         Assert.Equal(0, Platform.Instance.GetBonusCount());
 
         // Next day, new start: day 1.
         clock.Advance(TimeSpan.FromDays(1));
-        Platform.ResetForNewProcess();
+        GameSession.Begin();
         GameWorld.Reset(clock);
         p = Platform.Instance;
         Assert.Equal(1, p.GetBonusCount());
