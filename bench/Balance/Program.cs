@@ -62,7 +62,7 @@ static (string result, float time, float hp, float highest) Play(int level, int 
             nextWatch += 5f;
             Watch();
         }
-        BattleRunner.autopilot();
+        runner.autopilot.drive();
         host.RunFrames(1);
         if (BattleControlCenter.myGameState == BattleControlCenter.GameState.onGame)
         {

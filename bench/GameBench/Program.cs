@@ -28,7 +28,7 @@ if (mode is "drive" or "all") Run("test drive, the player's car alone", "drive",
 if (mode is "battle" or "all") Run("the last challenge, every car of its three waves", "challenge:59", true);
 if (mode is "projectiles" or "all") Run("the same battle with 100 extra shells in flight", "challenge:59", true, 100);
 
-void Run(string title, string spec, bool allCars, int shells = 0)
+void Run(string title, string battle, bool allCars, int shells = 0)
 {
     string dir = Path.Combine(Path.GetTempPath(), "bc-bench-" + Guid.NewGuid().ToString("N"));
     GameApp.ResetState();
@@ -44,7 +44,7 @@ void Run(string title, string spec, bool allCars, int shells = 0)
     if (allCars) ReferenceCar.Upgrade(14, 9);
     var options = new LaunchOptions { Headless = true, Autopilot = true };
     var runner = new BattleRunner(world, options);
-    runner.enter(spec);
+    runner.enter(battle);
     var host = new HeadlessHost(world);
     // Warm up past the opening and the first compilation.
     host.RunSeconds(5f);
@@ -66,7 +66,7 @@ void Run(string title, string spec, bool allCars, int shells = 0)
     double start = world.Clock.FrameTime;
     while (world.Clock.FrameTime - start < seconds)
     {
-        if (options.Autopilot) BattleRunner.autopilot();
+        if (options.Autopilot) runner.autopilot.drive();
         if (shells > 0) TopUpShells(flying, shells);
         host.RunFrames(1);
         NoteWeapons(kinds);

@@ -89,7 +89,7 @@ public sealed class LaunchOptions
                     break;
                 case "--battle":
                     o.Battle = Next();
-                    if (!IsBattleSpec(o.Battle)) { error = "--battle takes challenge:N (N 0 to 59), quick, test or drive"; return null; }
+                    if (!IsBattleArgument(o.Battle)) { error = "--battle takes challenge:N (N 0 to 59), quick, test or drive"; return null; }
                     break;
                 case "--input-script":
                     o.InputScript = Next();
@@ -107,10 +107,10 @@ public sealed class LaunchOptions
         return o;
     }
 
-    private static bool IsBattleSpec(string? s)
+    private static bool IsBattleArgument(string? battle)
     {
-        if (s is "quick" or "test" or "drive") return true;
-        if (s == null || !s.StartsWith("challenge:", StringComparison.Ordinal)) return false;
-        return int.TryParse(s["challenge:".Length..], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 0 and <= 59;
+        if (battle is "quick" or "test" or "drive") return true;
+        if (battle == null || !battle.StartsWith("challenge:", StringComparison.Ordinal)) return false;
+        return int.TryParse(battle["challenge:".Length..], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 0 and <= 59;
     }
 }

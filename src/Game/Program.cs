@@ -27,12 +27,12 @@ public static class Program
         }
     }
 
-    private static BattleRunner? startBattle(Engine.Scene.GameWorld world, LaunchOptions options, string spec, bool throughLoading = false)
+    private static BattleRunner? startBattle(Engine.Scene.GameWorld world, LaunchOptions options, string battle, bool throughLoading = false)
     {
         var runner = new BattleRunner(world, options) { throughLoading = throughLoading };
         if (options.InputScript != null) runner.loadScript(options.InputScript);
         if (options.Trace != null) runner.openTrace(options.Trace);
-        runner.enter(spec);
+        runner.enter(battle);
         return runner;
     }
 
@@ -59,8 +59,8 @@ public static class Program
         var world = GameApp.Boot(options.DataDir);
         world.Scenes.LoadNow("scene_main");
         // Until the main screen is built, the window plays the next challenge of the first arena.
-        string spec = options.Battle ?? "challenge:" + Math.Min(MyGameData.unlockLevel[0], 19);
-        var runner = startBattle(world, options, spec)!;
+        string battle = options.Battle ?? "challenge:" + Math.Min(MyGameData.unlockLevel[0], 19);
+        var runner = startBattle(world, options, battle)!;
         UiOverlayDrawer.Install(world);
         var desktop = new DesktopOptions
         {

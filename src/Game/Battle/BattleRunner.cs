@@ -15,6 +15,9 @@ public sealed class BattleRunner
     private BattleTrace? trace;
     private bool left;
 
+    /// <summary>The simple driver of <c>--autopilot</c>, new for every battle entered.</summary>
+    public Autopilot autopilot { get; private set; } = new();
+
     public BattleRunner(GameWorld world, LaunchOptions options)
     {
         this.world = world;
@@ -22,24 +25,23 @@ public sealed class BattleRunner
     }
 
     /// <summary>The mode and level of a "--battle" value.</summary>
-    public static (MyScreen mode, int level, bool freeDrive) parseBattle(string spec) => spec switch
+    public static (MyScreen mode, int level, bool freeDrive) parseBattle(string battle) => battle switch
     {
         "quick" => (MyScreen.quick, 0, false),
         "test" => (MyScreen.test, MyGameData.currentChallengeLevel, false),
         "drive" => (MyScreen.test, MyGameData.currentChallengeLevel, true),
-        _ => (MyScreen.challenge, int.Parse(spec["challenge:".Length..], System.Globalization.CultureInfo.InvariantCulture), false),
+        _ => (MyScreen.challenge, int.Parse(battle["challenge:".Length..], System.Globalization.CultureInfo.InvariantCulture), false),
     };
 
-    /// <summary>The garage start-up, then the battle scene with the car built from the current design.</summary>
     /// <summary>Go through the loading screen (the window) rather than straight in (headless runs).</summary>
     public bool throughLoading;
 
-    public void enter(string spec)
+    /// <summary>The garage start-up, then the battle scene with the car built from the current design.</summary>
+    public void enter(string battle)
     {
         if (world.Scenes.ActiveScene != "scene_main") world.Scenes.LoadNow("scene_main");
-        var (mode, level, free) = parseBattle(spec);
-        autopilotRetreat = autopilotStuck = autopilotSwing = autopilotCircling = autopilotExtend = 0f;
-        autopilotSwingSide = 1f;
+        var (mode, level, free) = parseBattle(battle);
+        autopilot = new Autopilot();
         // A direct start skips the first-run guide for this battle (its progress is not touched).
         NewPlayerGuide.isOnGuide = false;
         BattleControlCenter.freeDrive = free;
@@ -75,7 +77,9 @@ public sealed class BattleRunner
         script = InputScript.Parse(text);
     }
 
-    public void openTrace(string path) => trace = new BattleTrace(new StreamWriter(path, false));
+    public void openTrace(string path) => openTrace(new StreamWriter(path, false));
+
+    public void openTrace(TextWriter output) => trace = new BattleTrace(output);
 
     /// <summary>Feeds the script's events due now (before the frame).</summary>
     public void applyScript()
@@ -95,90 +99,6 @@ public sealed class BattleRunner
         }
     }
 
-    /// <summary>A simple driver: at the nearest enemy, full ahead, fitting when ready.</summary>
-    private static float autopilotRetreat, autopilotStuck, autopilotSwing, autopilotCircling, autopilotExtend;
-    private static float autopilotSwingSide = 1f;
-
-    public static void autopilot()
-    {
-        var p = BattleControlCenter.player;
-        if (p == null || p.IsDestroyed) return;
-        Node? target = null;
-        float best = float.MaxValue;
-        foreach (var ai in BattleControlCenter.ai_carRoots)
-        {
-            if (ai == null || ai.IsDestroyed || !ai.ActiveInHierarchy) continue;
-            float d = Vector3.DistanceSquared(ai.Position, p.Position);
-            if (d < best)
-            {
-                best = d;
-                target = ai;
-            }
-        }
-        if (target == null)
-        {
-            Joystick.scriptedOffset = null;
-            InputScriptDriver.fitHeld = false;
-            return;
-        }
-        var to = target.Position - p.Position;
-        float dist = MathF.Sqrt(best);
-        float desiredYaw = MathF.Atan2(to.X, to.Z) * Engine.Scene.Rotations.Rad2Deg;
-        float error = MathF.Abs(MyCarControler.wrapSteer(desiredYaw - p.EulerAngles.Y));
-        float speed = p.GetComponent<RigidBody>()?.Velocity.Length() ?? 0f;
-        float dt = Engine.Time.GameTime.DeltaTime;
-        // Pinned (nose to a wall, or boxed in by cars) the stick alone gets nowhere: swing
-        // hard to one side, the other side the next time, to slide out along what holds it.
-        bool fighting = BattleControlCenter.myGameState == BattleControlCenter.GameState.onGame;
-        autopilotStuck = fighting && speed < 1.5f && autopilotSwing <= 0f ? autopilotStuck + dt : 0f;
-        if (autopilotStuck > 1f)
-        {
-            autopilotStuck = 0f;
-            autopilotSwing = 1.2f;
-            autopilotSwingSide = -autopilotSwingSide;
-            autopilotRetreat = 0f;
-        }
-        // Two cars chasing each other round one circle never meet: after a while of that, run
-        // straight out, and the chaser comes in behind to be turned on.
-        autopilotCircling = fighting && error > 45f && autopilotExtend <= 0f ? autopilotCircling + dt : 0f;
-        if (autopilotCircling > 3f)
-        {
-            autopilotCircling = 0f;
-            autopilotExtend = 1.5f;
-        }
-        if (autopilotSwing > 0f)
-        {
-            autopilotSwing -= dt;
-            desiredYaw = p.EulerAngles.Y + 90f * autopilotSwingSide;
-        }
-        else if (autopilotExtend > 0f)
-        {
-            autopilotExtend -= dt;
-            desiredYaw = p.EulerAngles.Y;
-        }
-        else
-        {
-            // Stuck alongside the target with the weapons pointing away: drive off, loop round, come back in.
-            if (dist < 6f && error > 60f) autopilotRetreat = 1.2f;
-            if (autopilotRetreat > 0f)
-            {
-                autopilotRetreat -= dt;
-                desiredYaw += 180f;
-            }
-            else if (error > 50f && speed > 8f)
-            {
-                // Too fast to make the turn: let go to brake, then steer again.
-                Joystick.scriptedOffset = null;
-                return;
-            }
-        }
-        var cam = Engine.Render.Camera.Main;
-        float camYaw = cam != null ? cam.Node.EulerAngles.Y : 0f;
-        float a = (desiredYaw - camYaw) * Engine.Scene.Rotations.Deg2Rad;
-        Joystick.scriptedOffset = new Vector2(MathF.Sin(a), MathF.Cos(a)) * 100f;
-        InputScriptDriver.fitHeld = !InputScriptDriver.fitHeld && best < 15f * 15f;
-    }
-
     /// <summary>Runs the battle without a window until it has been paid and shown, or time is up.</summary>
     public int runHeadless()
     {
@@ -190,7 +110,7 @@ public sealed class BattleRunner
         while (!left && frames < maxFrames)
         {
             applyScript();
-            if (options.Autopilot) autopilot();
+            if (options.Autopilot) autopilot.drive();
             host.RunFrames(1);
             frames++;
             float t = BattleControlCenter.totalTime;
@@ -218,7 +138,7 @@ public sealed class BattleRunner
     public bool windowFrame()
     {
         applyScript();
-        if (options.Autopilot) autopilot();
+        if (options.Autopilot) autopilot.drive();
         trace?.Sample(BattleControlCenter.totalTime);
         return left;
     }
