@@ -109,7 +109,6 @@ public static class GameApp
         InputScriptDriver.reset();
         UI_battleButton.buttonIsPressed = false;
         BattleFlow.onLeave = null;
-        BluePrintControl.totalHolesStringData.Clear();
         BluePrintControl.bluePrintSample = new BluePrint[3];
     }
 }

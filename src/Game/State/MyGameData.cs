@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Assets;
 using Engine.Core;
 
 namespace Game;
@@ -30,14 +29,7 @@ public static class MyGameData
     public static float cameraMovingTime = 2.0f;
     public static int mainCameraState = (int)MainScreenCameraState.idle;
 
-    public static string[][] totalChestData;
-    public static string[][] totalCompData;
-    public static string[][] totalBodyItemData;
-    public static string[][] totalWheelItemData;
-    public static string[][] totalFittingItemData;
-    public static string[][] totalWeaponItemData;
-    public static string[][] totalLevelData;
-    public static string[][] totalUpgradeData;
+    public static GameTables tables;
 
     public static PlayerItemManager playerItemManager;
     public static BluePrint[] carInfos = { new(), new(), new() };
@@ -122,20 +114,10 @@ public static class MyGameData
 
     public static void getBaseData()
     {
-        totalCompData = readData("data/model");
-        totalChestData = readData("data/chest");
-        totalUpgradeData = readData("data/upgrade");
-        totalWheelItemData = readData("data/itemData/tyre");
-        totalFittingItemData = readData("data/itemData/parts");
-        totalLevelData = readData("data/level");
-        totalBodyItemData = readData("data/itemData/car_body");
-        totalWeaponItemData = readData("data/itemData/weapons");
-        BluePrintControl.init();
+        tables = GameTables.load();
     }
 
-    /// <summary>A packaged table: rows split on CR alone, fields on commas, kept as text.</summary>
-    public static string[][] readData(string path) => SplitTable(TextAssets.Load(path));
-
+    /// <summary>A packaged table's text as rows split on CR alone, fields on commas.</summary>
     public static string[][] SplitTable(string text)
     {
         var rows = text.Split('\r');
@@ -183,13 +165,13 @@ public static class MyGameData
         MyPrefsControl.writeNumberOfTimesOfInter();
     }
 
-    public static string getFileNameByTyoeId(int typeId) => totalCompData[typeId][1];
+    public static string getFileNameByTyoeId(int typeId) => tables.models[typeId].fileName;
 
-    public static string getKindByTyoeId(int typeId) => totalCompData[typeId][2];
+    public static int getKindByTyoeId(int typeId) => tables.models[typeId].kind;
 
     public static string getShowNameByTyoeId(int typeId)
     {
-        string english = totalCompData[typeId][3];
+        string english = tables.models[typeId].englishName;
         int i = Array.IndexOf(partsListEnglish, english);
         return i >= 0 ? partsList[i] : english;
     }
@@ -246,8 +228,7 @@ public static class MyGameData
         currentScreen = (int)MyScreen.main;
         cameraMovingTime = 2.0f;
         mainCameraState = (int)MainScreenCameraState.idle;
-        totalChestData = totalCompData = totalBodyItemData = totalWheelItemData = null!;
-        totalFittingItemData = totalWeaponItemData = totalLevelData = totalUpgradeData = null!;
+        tables = null!;
         playerItemManager = null!;
         carInfos = new[] { new BluePrint(), new BluePrint(), new BluePrint() };
         playerChests = null!;
