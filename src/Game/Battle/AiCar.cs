@@ -23,9 +23,9 @@ public sealed class AiCar
 
     public AiCar(AiBluePrint b, Vector3 position, Vector3 rotation, string name, bool isChallengeMethod)
     {
-        hp = isChallengeMethod ? b.hp : Values.ParseInt(MyGameData.totalBodyItemData[b.stage][7]);
+        hp = isChallengeMethod ? b.hp : MyGameData.tables.bodies[b.stage].baseHp;
         car = new Node(name);
-        body = Prefabs.Instantiate("lingjian/" + MyGameData.totalCompData[b.bodyType][1]);
+        body = Prefabs.Instantiate("lingjian/" + MyGameData.getFileNameByTyoeId(b.bodyType));
         AssembleCenter.setColorByStage(body, b.stage);
         body.SetActive(true);
         body.Name = "body";
@@ -55,8 +55,8 @@ public sealed class AiCar
         {
             int t = b.holeTypeId[j];
             if (t <= 4) continue;
-            string f = MyGameData.totalCompData[t][1];
-            int k = Values.ParseInt(MyGameData.totalCompData[t][2]);
+            string f = MyGameData.getFileNameByTyoeId(t);
+            int k = MyGameData.getKindByTyoeId(t);
             Node holder = new Node(f, car);
             Node partNode;
             if (k == (int)Values.ItemType.luntai)

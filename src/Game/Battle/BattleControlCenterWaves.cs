@@ -20,8 +20,9 @@ public partial class BattleControlCenter
     partial void buildWaves(int n, string arena)
     {
         int s = arena switch { "feichuan" => 5, "jingjichang" => 10, _ => 0 };
-        float atk = Values.ParseFloat(MyGameData.totalLevelData[n][3]);
-        float hp = Values.ParseFloat(MyGameData.totalLevelData[n][2]);
+        var levelRow = MyGameData.tables.levels[n];
+        float atk = levelRow.aiAtk;
+        float hp = levelRow.aiHp;
         totalAiCar = new AiCar[totalWave][];
         for (int w = 0; w < totalWave; w++)
         {
@@ -55,7 +56,7 @@ public partial class BattleControlCenter
         }
         ai_cars = new List<AiCar>();
         ai_carRoots = new List<Node>();
-        float hp = Values.ParseFloat(MyGameData.totalLevelData[level][2]);
+        float hp = MyGameData.tables.levels[level].aiHp;
         for (int k = 0; k < n && k < totalAiCar[wave].Length; k++)
         {
             var ai = totalAiCar[wave][k];
@@ -112,7 +113,7 @@ public partial class BattleControlCenter
         addShadow(ai.car, "yingZi_2");
         var fight = ai.car.AddComponent<CarFightData>();
         fight.setLayer(Layers.Enemy);
-        fight.hp = fight.totalHp = Values.ParseInt(MyGameData.totalBodyItemData[stage][7]);
+        fight.hp = fight.totalHp = MyGameData.tables.bodies[stage].baseHp;
     }
 
     /// <summary>Opponent strength stage for the player's cups.</summary>

@@ -24,21 +24,21 @@ public static class BattleRewards
         MyPrefsControl.writePlayerInfo();
         MyPrefsControl.writelevelInfo();
         // The panel shows the repeat-win gold as what a win would have paid; nothing is paid.
-        return new Payout(Values.ParseInt(MyGameData.totalLevelData[level][9]), 0, 0, -1, false);
+        return new Payout(MyGameData.tables.levels[level].laterWinGold, 0, 0, -1, false);
     }
 
     public static Payout challengeWon(int level)
     {
-        var row = MyGameData.totalLevelData[level];
+        var row = MyGameData.tables.levels[level];
         bool first = MyGameData.level_win_times[level] == 0;
         Platform.Flurry_LevelWin(level);
         int gold, diamond = 0, chest = -1;
         if (first)
         {
             Platform.Flurry_LevelFirstWin(level);
-            gold = Values.ParseInt(row[5]);
-            diamond = Values.ParseInt(row[7]);
-            chest = Values.ParseInt(row[10]);
+            gold = row.firstWinGold;
+            diamond = row.firstWinDiamond;
+            chest = row.firstWinChest;
             int arena = level / 20;
             if (MyGameData.unlockLevel[arena] < level + 1)
             {
@@ -50,7 +50,7 @@ public static class BattleRewards
         }
         else
         {
-            gold = Values.ParseInt(row[9]);
+            gold = row.laterWinGold;
         }
         MyGameData.addLevelWinTimes(level);
         MyGameData.addCup(0);
@@ -89,7 +89,7 @@ public static class BattleRewards
         MyPrefsControl.writelevelInfo();
         int kind = NewPlayerGuide.isOnGuide ? 3 : quickChestKind(Rng.Range(0, 2051));
         int key = kind + 7 * MyGameData.stage;
-        float time = Values.ParseInt(MyGameData.totalChestData[key][2]) * 3600f;
+        float time = MyGameData.tables.chests[key].lockedTime;
         MyGameData.newLockedChest = new Chest(key, time, BoxState.locked);
         MyGameData.isNewLockedBoxReaward = true;
         return new Payout(100, 0, c, key, false);

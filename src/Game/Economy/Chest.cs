@@ -31,7 +31,7 @@ public sealed class Chest
         this.key = key;
         this.currentTime = currentTime;
         this.boxState = boxState;
-        cost = Values.ParseFloat(MyGameData.totalChestData[key][3]);
+        cost = MyGameData.tables.chests[key].cost;
     }
 
     /// <summary>Chest kind 0-6 (free, wood … legendary).</summary>
@@ -68,20 +68,20 @@ public sealed class Chest
     /// <summary>Draws gold, diamonds and parts, credits them at once, and empties the chest.</summary>
     public void openBox()
     {
-        var row = MyGameData.totalChestData[key];
-        boxTypeID = row[0];
-        name = row[1];
-        quality = Values.ParseInt(row[2]);
-        cost = Values.ParseFloat(row[3]);
-        stage = Values.ParseInt(row[4]);
-        diamond_min = Values.ParseInt(row[5]);
-        diamond_max = Values.ParseInt(row[6]);
-        gold_min = Values.ParseInt(row[7]);
-        gold_max = Values.ParseInt(row[8]);
-        num_min = Values.ParseInt(row[9]);
-        num_max = Values.ParseInt(row[10]);
-        item_stage_min = Values.ParseInt(row[11]);
-        item_stage_max = Values.ParseInt(row[12]);
+        var row = MyGameData.tables.chests[key];
+        boxTypeID = row.boxTypeID;
+        name = row.name;
+        quality = row.quality;
+        cost = row.cost;
+        stage = row.stage;
+        diamond_min = row.diamond_min;
+        diamond_max = row.diamond_max;
+        gold_min = row.gold_min;
+        gold_max = row.gold_max;
+        num_min = row.num_min;
+        num_max = row.num_max;
+        item_stage_min = row.item_stage_min;
+        item_stage_max = row.item_stage_max;
 
         num = Rng.Range(num_min, num_max + 1);
         gold = Rng.Range(gold_min, gold_max + 1);
@@ -107,7 +107,7 @@ public sealed class Chest
                 typeId = 1;
                 NewPlayerGuide.guideChest = false;
             }
-            int partKind = Values.ParseInt(MyGameData.getKindByTyoeId(typeId));
+            int partKind = MyGameData.getKindByTyoeId(typeId);
             int partStage = Rng.Range(item_stage_min, item_stage_max + 1);
             var list = mgr.getDataListByType(partKind)!;
             var item = new PlayerItemData(list.Count, typeId, partStage);

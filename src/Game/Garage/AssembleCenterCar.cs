@@ -96,7 +96,7 @@ public partial class AssembleCenter
             int t = bp.weaponTypeID[i];
             if (t <= 4) continue;
             string f = MyGameData.getFileNameByTyoeId(t);
-            int k = Values.ParseInt(MyGameData.getKindByTyoeId(t));
+            int k = MyGameData.getKindByTyoeId(t);
             int itemId = bp.weaponItemID[i];
             int s = mgr.getDataListByType(k)![itemId].stage;
             Node holder;

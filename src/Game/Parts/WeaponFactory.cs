@@ -55,7 +55,7 @@ public static class WeaponFactory
 
     public static CarComponent produceAIWeapon(Node car, int stage, int typeId, int kind, string fileName, Node part)
     {
-        float attack = kind == (int)Values.ItemType.wuqi ? Values.ParseFloat(MyGameData.totalWeaponItemData[stage][5]) : 0f;
+        float attack = kind == (int)Values.ItemType.wuqi ? MyGameData.tables.weapons[stage].attack : 0f;
         var c = produceWeaponKind(car, -1, typeId, kind, fileName, part, attack, Layers.Enemy);
         c.weaponlayer = Layers.Enemy;
         return c;

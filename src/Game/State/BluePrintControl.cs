@@ -1,25 +1,20 @@
 using System.Numerics;
-using Engine.Assets;
 using Engine.Time;
 
 namespace Game;
 
-/// <summary>Hole tables of the five body kinds, layouts of new bodies, and the first-run design.</summary>
+/// <summary>The hole groups and asset names of the five body kinds, layouts of new bodies, and the first-run design.</summary>
 public static class BluePrintControl
 {
     /// <summary>This class's share of the game session (see <see cref="GameSession"/>).</summary>
     internal sealed partial class State
     {
         public BluePrint[] bluePrintSample = new BluePrint[3];
-        public Dictionary<int, string[][]> totalHolesStringData = new();
     }
 
     private static State S => GameSession.Current.bluePrints;
 
     public static ref BluePrint[] bluePrintSample => ref S.bluePrintSample;
-
-    /// <summary>Hole table per body type: rows of '@'-separated segments.</summary>
-    public static ref Dictionary<int, string[][]> totalHolesStringData => ref S.totalHolesStringData;
 
     /// <summary>Sizes of the three consecutive groups of hole-table rows, by body type.</summary>
     public static readonly int[][] holeGroups =
@@ -47,33 +42,6 @@ public static class BluePrintControl
         4 => "taiTan",
         _ => "chanChe",
     };
-
-    public static void init()
-    {
-        for (int t = 0; t < 5; t++)
-        {
-            if (!totalHolesStringData.ContainsKey(t)) totalHolesStringData[t] = readholesStringData(t);
-        }
-    }
-
-    /// <summary>The hole table of a body type (loaded on first use).</summary>
-    public static string[][] holesOf(int bodyTypeId)
-    {
-        if (!totalHolesStringData.TryGetValue(bodyTypeId, out var table))
-        {
-            table = readholesStringData(bodyTypeId);
-            totalHolesStringData[bodyTypeId] = table;
-        }
-        return table;
-    }
-
-    public static string[][] readholesStringData(int bodyTypeId)
-    {
-        var pieces = TextAssets.Load("data/body/" + bodyName(bodyTypeId)).Split('\r');
-        var rows = new string[pieces.Length - 1][];
-        for (int i = 0; i < rows.Length; i++) rows[i] = pieces[i].Split('@');
-        return rows;
-    }
 
     /// <summary>Draws the hole-table keys of a new body with n weapon holes.</summary>
     public static int[] setBodyHoleID(int bodyTypeId, int n)
@@ -134,24 +102,16 @@ public static class BluePrintControl
         return new CarBodyInfo(bodyItemId, bodyTypeId, "0", n, 2, 1, n - 3, pos, rot, holeKeys);
     }
 
-    /// <summary>Position and rotation of a weapon hole from segment 12 of its hole-table row.</summary>
+    /// <summary>Position and rotation of a weapon hole, by its hole-table key.</summary>
     public static (Vector3 position, Vector3 rotation) createHole(int bodyTypeId, int key)
     {
-        var f = holesOf(bodyTypeId)[key][12].Split(',');
-        return (
-            new Vector3(Values.ParseFloatOrZero(f[2]), Values.ParseFloatOrZero(f[3]), Values.ParseFloatOrZero(f[4])),
-            new Vector3(Values.ParseFloatOrZero(f[5]), Values.ParseFloatOrZero(f[6]), Values.ParseFloatOrZero(f[7])));
+        var hole = MyGameData.tables.holesOf(bodyTypeId)[key];
+        return (hole.position, hole.rotation);
     }
 
     /// <summary>Local offset of weapon type t's model inside the hole of a given key.</summary>
-    public static (Vector3 position, Vector3 rotation) weaponOffset(int bodyTypeId, int key, int weaponTypeId)
-    {
-        int segment = weaponTypeId == 15 ? 26 : weaponTypeId;
-        var f = holesOf(bodyTypeId)[key][segment].Split(',');
-        return (
-            new Vector3(Values.ParseFloat(f[8]), Values.ParseFloat(f[9]), Values.ParseFloat(f[10])),
-            new Vector3(Values.ParseFloat(f[11]), Values.ParseFloat(f[12]), Values.ParseFloat(f[13])));
-    }
+    public static (Vector3 position, Vector3 rotation) weaponOffset(int bodyTypeId, int key, int weaponTypeId) =>
+        MyGameData.tables.holesOf(bodyTypeId)[key].weaponOffset(weaponTypeId);
 
     public static void initbluePrintSample()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using System.Text;
 
@@ -17,7 +18,7 @@ public sealed class CarBodyInfo
     public Vector3[] localPos;
     public Vector3[] localRotation;
     public int[] holoKey;
-    public string[][] holesStringData;
+    public ImmutableArray<HoleRow> holes;
     public string[] dataInString = new string[4];
 
     public CarBodyInfo(int bodyItemId, int bodyTypeId, string name, int holoNum0, int holoNum1, int holoNum2, int holoNum3,
@@ -37,7 +38,7 @@ public sealed class CarBodyInfo
         Array.Copy(positions, localPos, Math.Min(holoNum0, positions.Length));
         Array.Copy(rotations, localRotation, Math.Min(holoNum0, rotations.Length));
         holoKey = keys;
-        holesStringData = BluePrintControl.holesOf(bodyTypeId);
+        holes = MyGameData.tables.holesOf(bodyTypeId);
         makeStrings();
     }
 

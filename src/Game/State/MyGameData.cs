@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Assets;
 using Engine.Core;
 
 namespace Game;
@@ -32,14 +31,7 @@ public static class MyGameData
         public int currentScreen = (int)MyScreen.main;
         public float cameraMovingTime = 2.0f;
         public int mainCameraState = (int)MainScreenCameraState.idle;
-        public string[][] totalChestData;
-        public string[][] totalCompData;
-        public string[][] totalBodyItemData;
-        public string[][] totalWheelItemData;
-        public string[][] totalFittingItemData;
-        public string[][] totalWeaponItemData;
-        public string[][] totalLevelData;
-        public string[][] totalUpgradeData;
+        public GameTables tables;
         public PlayerItemManager playerItemManager;
         public BluePrint[] carInfos = { new(), new(), new() };
         public Chest[] playerChests;
@@ -92,14 +84,7 @@ public static class MyGameData
     public static ref int currentScreen => ref S.currentScreen;
     public static ref float cameraMovingTime => ref S.cameraMovingTime;
     public static ref int mainCameraState => ref S.mainCameraState;
-    public static ref string[][] totalChestData => ref S.totalChestData;
-    public static ref string[][] totalCompData => ref S.totalCompData;
-    public static ref string[][] totalBodyItemData => ref S.totalBodyItemData;
-    public static ref string[][] totalWheelItemData => ref S.totalWheelItemData;
-    public static ref string[][] totalFittingItemData => ref S.totalFittingItemData;
-    public static ref string[][] totalWeaponItemData => ref S.totalWeaponItemData;
-    public static ref string[][] totalLevelData => ref S.totalLevelData;
-    public static ref string[][] totalUpgradeData => ref S.totalUpgradeData;
+    public static ref GameTables tables => ref S.tables;
     public static ref PlayerItemManager playerItemManager => ref S.playerItemManager;
     public static ref BluePrint[] carInfos => ref S.carInfos;
     public static ref Chest[] playerChests => ref S.playerChests;
@@ -175,20 +160,10 @@ public static class MyGameData
 
     public static void getBaseData()
     {
-        totalCompData = readData("data/model");
-        totalChestData = readData("data/chest");
-        totalUpgradeData = readData("data/upgrade");
-        totalWheelItemData = readData("data/itemData/tyre");
-        totalFittingItemData = readData("data/itemData/parts");
-        totalLevelData = readData("data/level");
-        totalBodyItemData = readData("data/itemData/car_body");
-        totalWeaponItemData = readData("data/itemData/weapons");
-        BluePrintControl.init();
+        tables = GameTables.load();
     }
 
-    /// <summary>A packaged table: rows split on CR alone, fields on commas, kept as text.</summary>
-    public static string[][] readData(string path) => SplitTable(TextAssets.Load(path));
-
+    /// <summary>A packaged table's text as rows split on CR alone, fields on commas.</summary>
     public static string[][] SplitTable(string text)
     {
         var rows = text.Split('\r');
@@ -236,13 +211,13 @@ public static class MyGameData
         MyPrefsControl.writeNumberOfTimesOfInter();
     }
 
-    public static string getFileNameByTyoeId(int typeId) => totalCompData[typeId][1];
+    public static string getFileNameByTyoeId(int typeId) => tables.models[typeId].fileName;
 
-    public static string getKindByTyoeId(int typeId) => totalCompData[typeId][2];
+    public static int getKindByTyoeId(int typeId) => tables.models[typeId].kind;
 
     public static string getShowNameByTyoeId(int typeId)
     {
-        string english = totalCompData[typeId][3];
+        string english = tables.models[typeId].englishName;
         int i = Array.IndexOf(partsListEnglish, english);
         return i >= 0 ? partsList[i] : english;
     }

@@ -35,77 +35,69 @@ public sealed class PlayerItemData
         item_id = itemId;
         this.typeId = typeId;
         this.stage = stage;
-        type = Values.ParseInt(MyGameData.getKindByTyoeId(typeId));
+        var tables = MyGameData.tables;
+        type = MyGameData.getKindByTyoeId(typeId);
         star = stage % 5;
         level = 0;
         switch (type)
         {
             case (int)Values.ItemType.cheshen:
             {
-                var row = MyGameData.totalBodyItemData[15 * typeId + stage];
-                name = row[1];
-                power = Rng.Range(0, 2) == 0 ? Values.ParseInt(row[3]) : Values.ParseInt(row[4]);
-                float baseHp = Values.ParseInt(row[7]);
-                float r = Values.ParseFloat(row[8]);
+                var row = tables.bodyRow(typeId, stage);
+                name = row.name;
+                power = Rng.Range(0, 2) == 0 ? row.powerA : row.powerB;
+                float baseHp = row.baseHp;
+                float r = row.hpSpread;
                 itemHP = baseHp + baseHp * Rng.Range(-r, r);
-                levelUp_hp = Values.ParseFloat(row[6]);
+                levelUp_hp = row.levelUp_hp;
                 attack = 0;
                 levelUp_atk = 1;
                 break;
             }
             case (int)Values.ItemType.luntai:
             {
-                var row = MyGameData.totalWheelItemData[tyreRow(typeId, stage)];
-                name = row[1];
+                var row = tables.tyreRow(typeId, stage);
+                name = row.name;
                 power = 0;
-                float baseHp = Values.ParseFloat(row[3]);
-                float r = Values.ParseFloat(row[4]);
+                float baseHp = row.baseHp;
+                float r = row.hpSpread;
                 itemHP = baseHp + baseHp * Rng.Range(-r, r);
-                levelUp_hp = Values.ParseFloat(row[5]);
+                levelUp_hp = row.levelUp_hp;
                 attack = 0;
                 levelUp_atk = 1;
                 break;
             }
             case (int)Values.ItemType.peijian:
             {
-                var row = MyGameData.totalFittingItemData[15 * typeId + stage - 105];
-                name = row[1];
-                power = Rng.Range(Values.ParseInt(row[3]), Values.ParseInt(row[4]));
-                float baseHp = Values.ParseFloat(row[6]);
-                float r = Values.ParseFloat(row[7]);
+                var row = tables.fittingRow(typeId, stage);
+                name = row.name;
+                power = Rng.Range(row.powerMin, row.powerMax);
+                float baseHp = row.baseHp;
+                float r = row.hpSpread;
                 itemHP = baseHp + baseHp * Rng.Range(-r, r);
-                levelUp_hp = Values.ParseFloat(row[5]);
+                levelUp_hp = row.levelUp_hp;
                 attack = 0;
                 levelUp_atk = 1;
                 break;
             }
             case (int)Values.ItemType.wuqi:
             {
-                var row = MyGameData.totalWeaponItemData[15 * typeId + stage - 180];
+                var row = tables.weaponRow(typeId, stage);
                 name = MyGameData.getFileNameByTyoeId(typeId);
-                power = Rng.Range(Values.ParseInt(row[3]), Values.ParseInt(row[4]));
+                power = Rng.Range(row.powerMin, row.powerMax);
                 itemHP = 0;
                 levelUp_hp = 1;
-                attack = Values.ParseFloat(row[5]);
-                levelUp_atk = Values.ParseFloat(row[8]);
+                attack = row.attack;
+                levelUp_atk = row.levelUp_atk;
                 break;
             }
         }
-        var up = MyGameData.totalUpgradeData[level + 10 * (stage / 5)];
-        needExp = Values.ParseInt(up[2]);
-        affordExp = Values.ParseInt(up[4]);
+        var up = tables.upgradeRow(level, tier);
+        needExp = up.needExp;
+        affordExp = up.affordExp;
         currentExp = 0;
         totalExp = 0;
     }
-
-    /// <summary>Tyre-table row of a wheel type at a stage; unknown wheel types read row 0.</summary>
-    public static int tyreRow(int typeId, int stage) => typeId switch
-    {
-        5 => stage,
-        6 => 15 + stage,
-        28 => 30 + stage,
-        _ => 0,
-    };
 
     public int tier => stage / 5;
 
@@ -153,7 +145,7 @@ public sealed class PlayerItemData
     }
 
     /// <summary>Cumulative experience, from level 0 of this part's tier, to reach level k + 1.</summary>
-    private int cumulativeExp(int k) => Values.ParseInt(MyGameData.totalUpgradeData[k + 10 * tier][3]);
+    private int cumulativeExp(int k) => MyGameData.tables.upgradeRow(k, tier).cumulativeExp;
 
     /// <summary>Absorbs another part: its experience, and levels up to the cap of 9.</summary>
     public void eatFood(PlayerItemData food)
@@ -174,9 +166,9 @@ public sealed class PlayerItemData
         while (k < 8 && e + a >= cumulativeExp(k + 1)) k++;
         int newLevel = k + 1;
         currentExp = e + a - cumulativeExp(newLevel - 1);
-        var up = MyGameData.totalUpgradeData[newLevel + 10 * tier];
-        needExp = Values.ParseInt(up[2]);
-        affordExp = Values.ParseInt(up[4]);
+        var up = MyGameData.tables.upgradeRow(newLevel, tier);
+        needExp = up.needExp;
+        affordExp = up.affordExp;
         attack *= MathF.Pow(levelUp_atk, newLevel - level);
         itemHP *= MathF.Pow(levelUp_hp, newLevel - level);
         level = newLevel;

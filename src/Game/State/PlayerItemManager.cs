@@ -44,7 +44,6 @@ public sealed class PlayerItemManager
     /// <summary>The first-run inventory: a tank body, two wheels, three weapons, and the first design.</summary>
     public void initTest()
     {
-        BluePrintControl.init();
         int[] weaponTypes = MyGameData.isSmallPhone ? new[] { 17, 26, 25 } : new[] { 22, 25, 26 };
         for (int i = 0; i < 3; i++)
         {

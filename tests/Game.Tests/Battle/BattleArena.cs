@@ -55,7 +55,7 @@ internal sealed class BattleArena
         bp.setItemID(1, 1);
         foreach (var p in parts)
         {
-            int kind = Values.ParseInt(MyGameData.getKindByTyoeId(p.TypeId));
+            int kind = MyGameData.getKindByTyoeId(p.TypeId);
             var list = mgr.getDataListByType(kind)!;
             var item = new PlayerItemData(list.Count, p.TypeId, 0);
             if (p.Attack is float a) item.attack = a;

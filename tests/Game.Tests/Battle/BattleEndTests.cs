@@ -125,7 +125,7 @@ public class BattleEndTests
         Assert.False(next.ActiveInHierarchy);
         Assert.True(a.RunUntil(() => next.ActiveInHierarchy, 0.2f));
         Assert.True(Vector3.Distance(new Vector3(3f, 0.5f, 19f), next.Position) < 0.5f, $"the second wave entered at {next.Position}");
-        Assert.Equal(Values.ParseFloat(MyGameData.totalLevelData[9][2]), next.GetComponent<CarFightData>()!.totalHp);
+        Assert.Equal(MyGameData.tables.levels[9].aiHp, next.GetComponent<CarFightData>()!.totalHp);
 
         a.Run(1f);
         Assert.Equal(BattleControlCenter.GameState.onGame, BattleControlCenter.myGameState);

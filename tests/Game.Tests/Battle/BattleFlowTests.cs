@@ -31,14 +31,14 @@ public class BattleFlowTests
         Assert.Equal("win", result);
 
         using var s = new SqliteSettingsStore(tmp.Path);
-        var row = MyGameData.totalLevelData[0];
-        Assert.Equal(500 + int.Parse(row[5]), s.GetInt("money"));
-        Assert.Equal(10 + int.Parse(row[7]), s.GetInt("diamond"));
+        var row = MyGameData.tables.levels[0];
+        Assert.Equal(500 + row.firstWinGold, s.GetInt("money"));
+        Assert.Equal(10 + row.firstWinDiamond, s.GetInt("diamond"));
         Assert.Equal(1, s.GetInt("level_win_times_0"));
         Assert.Equal(1, s.GetInt("unlockLevel_0"));
         // The chest of the first win waits, ready to open, for the main screen.
         Assert.True(MyGameData.isNewBoxReaward);
-        Assert.Equal(int.Parse(row[10]), MyGameData.newChest!.key);
+        Assert.Equal(row.firstWinChest, MyGameData.newChest!.key);
     }
 
     [Fact]

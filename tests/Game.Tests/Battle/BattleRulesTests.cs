@@ -69,14 +69,14 @@ public class BattleRulesTests
     {
         GameFixture.NewProcess();
         MyPrefsControl.readGameInfo();
-        var row = MyGameData.totalLevelData[0];
+        var row = MyGameData.tables.levels[0];
         var pay = BattleRewards.challengeWon(0);
         Assert.True(pay.firstWin);
-        Assert.Equal(500 + int.Parse(row[5]), MyGameData.money);
-        Assert.Equal(10 + int.Parse(row[7]), MyGameData.diamond);
+        Assert.Equal(500 + row.firstWinGold, MyGameData.money);
+        Assert.Equal(10 + row.firstWinDiamond, MyGameData.diamond);
         Assert.Equal(1, MyGameData.unlockLevel[0]);
         Assert.True(MyGameData.isNewBoxReaward);
-        Assert.Equal((int.Parse(row[10]), BoxState.canBeOpened), (MyGameData.newChest!.key, MyGameData.newChest.boxState));
+        Assert.Equal((row.firstWinChest, BoxState.canBeOpened), (MyGameData.newChest!.key, MyGameData.newChest.boxState));
         Assert.Equal(1, Prefs.GetInt("level_win_times_0"));
         Assert.Equal(1, Prefs.GetInt("unlockLevel_0"));
         Assert.Equal(MyGameData.money, Prefs.GetInt("money"));
@@ -85,7 +85,7 @@ public class BattleRulesTests
         int money = MyGameData.money;
         var again = BattleRewards.challengeWon(0);
         Assert.False(again.firstWin);
-        Assert.Equal(money + int.Parse(row[9]), MyGameData.money);
+        Assert.Equal(money + row.laterWinGold, MyGameData.money);
         Assert.Equal(1, MyGameData.unlockLevel[0]);
         Assert.Equal(2, Prefs.GetInt("level_win_times_0"));
     }
@@ -105,7 +105,7 @@ public class BattleRulesTests
         Assert.True(MyGameData.isNewLockedBoxReaward);
         var chest = MyGameData.newLockedChest!;
         Assert.Equal(BoxState.locked, chest.boxState);
-        Assert.Equal(int.Parse(MyGameData.totalChestData[chest.key][2]) * 3600f, chest.currentTime);
+        Assert.Equal(MyGameData.tables.chests[chest.key].quality * 3600f, chest.currentTime);
         Assert.Equal(MyGameData.cup, Prefs.GetInt("cup"));
         Assert.True(NewPlayerGuide.isRateShown);
     }

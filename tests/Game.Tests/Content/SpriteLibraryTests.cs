@@ -91,10 +91,10 @@ public class SpriteLibraryTests
     {
         // The game registers the library by name at start-up; this also guards that link.
         GameFixture.NewProcess();
-        var rows = MyGameData.totalCompData;
+        var rows = MyGameData.tables.models;
         Assert.Equal(29, rows.Length);
-        Assert.Equal(PartFiles.OrderBy(f => f), rows.Select(r => r[1].Trim()).OrderBy(f => f));
-        var names = rows.SelectMany(r => Enumerable.Range(0, 15).Select(stage => PartIcon(r[1].Trim(), stage))).ToList();
+        Assert.Equal(PartFiles.OrderBy(f => f), rows.Select(r => r.fileName.Trim()).OrderBy(f => f));
+        var names = rows.SelectMany(r => Enumerable.Range(0, 15).Select(stage => PartIcon(r.fileName.Trim(), stage))).ToList();
         var missing = SpriteAtlas.Default.Missing(names);
         Assert.True(missing.Count == 0, "no icon for " + string.Join(", ", missing));
     }

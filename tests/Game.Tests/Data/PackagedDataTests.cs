@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Engine.Assets;
 using Game;
@@ -10,52 +11,65 @@ public class PackagedDataTests
     private static readonly int[] QuickGameBosses = { 1, 2, 3, 4, 5, 6, 7, 10, 11, 12, 13, 14, 15, 16, 20, 21, 22, 23, 24, 25, 30, 31, 32, 33 };
     private static readonly string[] Arenas = { "leitai", "feichuan", "jingjichang" };
 
-    private static bool IsInt(string s) => int.TryParse(s.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
     private static bool IsFloat(string s) => float.TryParse(s.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f);
 
-    private static void Columns(string[][] table, int rows, int[] ints, int[] floats, int[] texts, string name)
+    /// <summary>The table has its rows, and the given numbers of each are finite (parsing lets "Infinity" and "NaN" through).</summary>
+    private static void Rows<T>(ImmutableArray<T> rows, int count, string name, params Func<T, float>[] numbers)
     {
-        Assert.True(table.Length >= rows, $"{name} has {table.Length} rows, needs {rows}");
-        for (int r = 0; r < rows; r++)
+        Assert.True(rows.Length == count, $"{name} has {rows.Length} rows, needs {count}");
+        for (int r = 0; r < rows.Length; r++)
         {
-            var row = table[r];
-            foreach (int c in ints) Assert.True(c < row.Length && IsInt(row[c]), $"{name} row {r} column {c} is not an integer");
-            foreach (int c in floats) Assert.True(c < row.Length && IsFloat(row[c]), $"{name} row {r} column {c} is not a number");
-            foreach (int c in texts) Assert.True(c < row.Length && row[c].Trim().Length > 0, $"{name} row {r} column {c} is empty");
+            foreach (var n in numbers) Assert.True(float.IsFinite(n(rows[r])), $"{name} row {r} holds a number that is not finite");
+        }
+    }
+
+    /// <summary>The given texts of each row are not blank.</summary>
+    private static void Named<T>(ImmutableArray<T> rows, string name, params Func<T, string>[] texts)
+    {
+        for (int r = 0; r < rows.Length; r++)
+        {
+            foreach (var t in texts) Assert.True(t(rows[r]).Trim().Length > 0, $"{name} row {r} has an empty text");
         }
     }
 
     [Fact]
     public void TablesHaveTheirRowsAndReadableColumns()
     {
+        // Loading parses every column the game reads; what is left to check is what parsing allows.
         GameFixture.NewProcess();
-        Columns(MyGameData.totalCompData, 29, new[] { 2 }, Array.Empty<int>(), new[] { 1, 3 }, "model");
-        Columns(MyGameData.totalChestData, 21, new[] { 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12 }, Array.Empty<int>(), new[] { 0, 1 }, "chest");
-        Columns(MyGameData.totalUpgradeData, 30, new[] { 2, 3, 4, 6 }, Array.Empty<int>(), Array.Empty<int>(), "upgrade");
-        Columns(MyGameData.totalWheelItemData, 45, Array.Empty<int>(), new[] { 3, 4, 5 }, new[] { 1 }, "tyre");
-        Columns(MyGameData.totalFittingItemData, 75, new[] { 3, 4 }, new[] { 5, 6, 7 }, new[] { 1 }, "parts");
-        Columns(MyGameData.totalLevelData, 60, new[] { 5, 7, 9, 10 }, new[] { 2, 3 }, Array.Empty<int>(), "level");
-        Columns(MyGameData.totalBodyItemData, 75, new[] { 3, 4, 7 }, new[] { 6, 8 }, new[] { 1 }, "car_body");
-        Columns(MyGameData.totalWeaponItemData, 240, new[] { 3, 4 }, new[] { 5, 8 }, Array.Empty<int>(), "weapons");
+        var t = MyGameData.tables;
+        Rows(t.models, 29, "model");
+        Named(t.models, "model", m => m.fileName, m => m.englishName);
+        Rows(t.chests, 21, "chest");
+        Named(t.chests, "chest", c => c.boxTypeID, c => c.name);
+        Rows(t.upgrades, 30, "upgrade");
+        Rows(t.tyres, 45, "tyre", w => w.baseHp, w => w.hpSpread, w => w.levelUp_hp);
+        Named(t.tyres, "tyre", w => w.name);
+        Rows(t.fittings, 75, "parts", f => f.levelUp_hp, f => f.baseHp, f => f.hpSpread);
+        Named(t.fittings, "parts", f => f.name);
+        Rows(t.levels, 60, "level", l => l.aiHp, l => l.aiAtk);
+        Rows(t.bodies, 75, "car_body", b => b.levelUp_hp, b => b.hpSpread);
+        Named(t.bodies, "car_body", b => b.name);
+        Rows(t.weapons, 240, "weapons", w => w.attack, w => w.levelUp_atk);
 
-        for (int t = 0; t < 29; t++)
+        for (int id = 0; id < 29; id++)
         {
-            int kind = Values.ParseInt(MyGameData.totalCompData[t][2]);
-            int expected = t <= 4 ? 0 : t is 5 or 6 or 28 ? 1 : t <= 11 ? 2 : 3;
-            Assert.Equal(expected, kind);
-            Assert.Equal(MyGameData.partsListEnglish[t], MyGameData.totalCompData[t][3]);
+            int expected = id <= 4 ? 0 : id is 5 or 6 or 28 ? 1 : id <= 11 ? 2 : 3;
+            Assert.Equal(expected, t.models[id].kind);
+            Assert.Equal(MyGameData.partsListEnglish[id], t.models[id].englishName);
         }
         // Ranges are drawn with an exclusive upper bound: each must hold at least one value.
-        for (int r = 0; r < 75; r++) Assert.True(Values.ParseInt(MyGameData.totalFittingItemData[r][4]) > Values.ParseInt(MyGameData.totalFittingItemData[r][3]), $"fitting row {r}");
-        for (int r = 0; r < 240; r++) Assert.True(Values.ParseInt(MyGameData.totalWeaponItemData[r][4]) > Values.ParseInt(MyGameData.totalWeaponItemData[r][3]), $"weapon row {r}");
+        for (int r = 0; r < 75; r++) Assert.True(t.fittings[r].powerMax > t.fittings[r].powerMin, $"fitting row {r}");
+        for (int r = 0; r < 240; r++) Assert.True(t.weapons[r].powerMax > t.weapons[r].powerMin, $"weapon row {r}");
         for (int key = 0; key <= 20; key++)
         {
-            var c = MyGameData.totalChestData[key].Select(Values.ParseInt).Skip(2).ToArray();
-            Assert.True(c[3] <= c[4] && c[5] <= c[6] && c[7] <= c[8] && c[9] <= c[10], $"chest {key} has an empty range");
-            Assert.InRange(c[9], 0, 14);
-            Assert.InRange(c[10], 0, 14);
+            var c = t.chests[key];
+            Assert.True(c.diamond_min <= c.diamond_max && c.gold_min <= c.gold_max && c.num_min <= c.num_max && c.item_stage_min <= c.item_stage_max,
+                $"chest {key} has an empty range");
+            Assert.InRange(c.item_stage_min, 0, 14);
+            Assert.InRange(c.item_stage_max, 0, 14);
         }
-        for (int level = 0; level < 60; level++) Assert.InRange(Values.ParseInt(MyGameData.totalLevelData[level][10]), 0, 20);
+        for (int level = 0; level < 60; level++) Assert.InRange(t.levels[level].firstWinChest, 0, 20);
     }
 
     [Theory]
@@ -67,15 +81,15 @@ public class PackagedDataTests
     public void EveryHoleRowServesEveryWeapon(int bodyType, int rows)
     {
         GameFixture.NewProcess();
-        var table = BluePrintControl.holesOf(bodyType);
+        // Loading reads the hole and every weapon's offsets of every row, or throws naming the row.
+        var table = MyGameData.tables.holesOf(bodyType);
         Assert.Equal(rows, table.Length);
         var g = BluePrintControl.holeGroups[bodyType];
         Assert.Equal(rows, g.Sum());
         for (int key = 0; key < rows; key++)
         {
-            Assert.True(table[key].Length >= 28, $"body {bodyType} row {key} has {table[key].Length} segments");
-            var hole = table[key][12].Split(',');
-            for (int f = 2; f <= 7; f++) Assert.True(hole[f].Trim() == "" || IsFloat(hole[f]), $"body {bodyType} row {key} hole field {f}");
+            var (hp, hr) = BluePrintControl.createHole(bodyType, key);
+            Assert.True(float.IsFinite(hp.X + hp.Y + hp.Z + hr.X + hr.Y + hr.Z), $"body {bodyType} row {key} hole");
             for (int t = 12; t <= 27; t++)
             {
                 var (pos, rot) = BluePrintControl.weaponOffset(bodyType, key, t);

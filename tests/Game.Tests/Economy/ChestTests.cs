@@ -30,15 +30,15 @@ public class ChestTests
         m.initTest();
         for (int key = 0; key <= 20; key++)
         {
-            var row = MyGameData.totalChestData[key].Select(f => f.Trim()).ToArray();
+            var row = MyGameData.tables.chests[key];
             int money = MyGameData.money, diamonds = MyGameData.diamond;
             int before = m.playerBodyInfoList.Count + m.playerWheelInfoList.Count + m.playerFittingInfoList.Count + m.playerWeaponInfoList.Count;
             var chest = new Chest(key, 0f, BoxState.canBeOpened);
             chest.openBox();
             Assert.Equal(BoxState.empty, chest.boxState);
-            Assert.InRange(chest.gold, int.Parse(row[7]), int.Parse(row[8]));
-            Assert.InRange(chest.diamond, int.Parse(row[5]), int.Parse(row[6]));
-            Assert.InRange(chest.num, int.Parse(row[9]), int.Parse(row[10]));
+            Assert.InRange(chest.gold, row.gold_min, row.gold_max);
+            Assert.InRange(chest.diamond, row.diamond_min, row.diamond_max);
+            Assert.InRange(chest.num, row.num_min, row.num_max);
             Assert.Equal(money + chest.gold, MyGameData.money);
             Assert.Equal(diamonds + chest.diamond, MyGameData.diamond);
             Assert.Equal(chest.num, MyGameData.currentBoxItemList.Count);
@@ -47,7 +47,7 @@ public class ChestTests
             Assert.Equal(before + chest.num, after);
             foreach (var part in MyGameData.currentBoxItemList)
             {
-                Assert.InRange(part.stage, int.Parse(row[11]), int.Parse(row[12]));
+                Assert.InRange(part.stage, row.item_stage_min, row.item_stage_max);
                 Assert.InRange(part.typeId, 0, 27);
                 Assert.Same(part, m.getDataListByType(part.type)![part.item_id]);
             }

@@ -5,7 +5,7 @@ namespace Game.Tests.State;
 /// <summary>Levels gained by absorbing parts, against the packaged upgrade table.</summary>
 public class FeedingTests
 {
-    private static int T(int k, int tier) => int.Parse(MyGameData.totalUpgradeData[k + 10 * tier][3]);
+    private static int T(int k, int tier) => MyGameData.tables.upgrades[k + 10 * tier].cumulativeExp;
 
     private static PlayerItemData Food(int affordExp)
     {
@@ -24,7 +24,7 @@ public class FeedingTests
             int sum = 0;
             for (int k = 0; k < 10; k++)
             {
-                sum += int.Parse(MyGameData.totalUpgradeData[k + 10 * tier][2]);
+                sum += MyGameData.tables.upgrades[k + 10 * tier].needExp;
                 Assert.Equal(sum, T(k, tier));
             }
         }
@@ -44,7 +44,7 @@ public class FeedingTests
         while (w.level < 9)
         {
             int before = w.level;
-            int a = Math.Max(1, int.Parse(MyGameData.totalUpgradeData[10 * tier][4]) / 2);
+            int a = Math.Max(1, MyGameData.tables.upgrades[10 * tier].affordExp / 2);
             w.eatFood(Food(a));
             total += a;
             int expected = 0;
@@ -55,8 +55,8 @@ public class FeedingTests
             Assert.True(w.level >= before);
         }
         Assert.Equal(attack0 * MathF.Pow(w.levelUp_atk, 9), w.attack, 3);
-        var up = MyGameData.totalUpgradeData[9 + 10 * tier];
-        Assert.Equal((int.Parse(up[2]), int.Parse(up[4])), (w.needExp, w.affordExp));
+        var up = MyGameData.tables.upgrades[9 + 10 * tier];
+        Assert.Equal((up.needExp, up.affordExp), (w.needExp, w.affordExp));
 
         // At the cap the surplus only gathers.
         int exp = w.currentExp;

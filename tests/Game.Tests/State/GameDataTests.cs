@@ -42,7 +42,8 @@ public class GameDataTests
         Assert.Equal("坦克", MyGameData.getShowNameByTyoeId(0));
         Assert.Equal("轮胎", MyGameData.getShowNameByTyoeId(28));
         Assert.Equal("加农炮", MyGameData.getShowNameByTyoeId(27));
-        MyGameData.totalCompData[3] = new[] { "3", "cheShen_feiJi_1", "0", "Sky Fortress" };
+        var t = MyGameData.tables;
+        MyGameData.tables = t with { models = t.models.SetItem(3, t.models[3] with { englishName = "Sky Fortress" }) };
         Assert.Equal("Sky Fortress", MyGameData.getShowNameByTyoeId(3));
     }
 

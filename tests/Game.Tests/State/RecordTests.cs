@@ -36,19 +36,19 @@ public class RecordTests
             for (int stage = 0; stage < 15; stage += 7)
             {
                 var item = new PlayerItemData(4, typeId, stage);
-                int kind = int.Parse(MyGameData.totalCompData[typeId][2]);
+                int kind = MyGameData.tables.models[typeId].kind;
                 Assert.Equal(kind, item.type);
                 Assert.Equal(stage % 5, item.star);
                 Assert.Equal(0, item.level);
-                var up = MyGameData.totalUpgradeData[10 * (stage / 5)];
-                Assert.Equal((int.Parse(up[2]), int.Parse(up[4])), (item.needExp, item.affordExp));
+                var up = MyGameData.tables.upgrades[10 * (stage / 5)];
+                Assert.Equal((up.needExp, up.affordExp), (item.needExp, item.affordExp));
                 if (kind == 3)
                 {
-                    var row = MyGameData.totalWeaponItemData[15 * typeId + stage - 180];
+                    var row = MyGameData.tables.weapons[15 * typeId + stage - 180];
                     Assert.Equal(0f, item.itemHP);
-                    Assert.Equal(float.Parse(row[5], System.Globalization.CultureInfo.InvariantCulture), item.attack);
-                    Assert.Equal(MyGameData.totalCompData[typeId][1], item.name);
-                    Assert.InRange(item.power, int.Parse(row[3]), Math.Max(int.Parse(row[3]), int.Parse(row[4]) - 1));
+                    Assert.Equal(row.attack, item.attack);
+                    Assert.Equal(MyGameData.tables.models[typeId].fileName, item.name);
+                    Assert.InRange(item.power, row.powerMin, Math.Max(row.powerMin, row.powerMax - 1));
                 }
                 else
                 {
@@ -66,14 +66,14 @@ public class RecordTests
     public void HitPointSpreadStaysInRange()
     {
         GameFixture.NewProcess();
-        var row = MyGameData.totalBodyItemData[15 * 2 + 3];
-        float baseHp = int.Parse(row[7]);
-        float r = float.Parse(row[8], System.Globalization.CultureInfo.InvariantCulture);
+        var row = MyGameData.tables.bodies[15 * 2 + 3];
+        float baseHp = row.baseHp;
+        float r = row.hpSpread;
         for (int i = 0; i < 200; i++)
         {
             var b = new PlayerItemData(0, 2, 3);
             Assert.InRange(b.itemHP, baseHp * (1 - r) - 0.01f, baseHp * (1 + r) + 0.01f);
-            Assert.True(b.power == int.Parse(row[3]) || b.power == int.Parse(row[4]));
+            Assert.True(b.power == row.powerA || b.power == row.powerB);
         }
     }
 
@@ -137,7 +137,7 @@ public class RecordTests
         Assert.Equal("3,7200,1", c.makeString());
         var back = Chest.readChest("3,7200,1");
         Assert.Equal((3, 7200f, BoxState.locked), (back.key, back.currentTime, back.boxState));
-        Assert.Equal(float.Parse(MyGameData.totalChestData[3][3]), back.cost);
+        Assert.Equal(MyGameData.tables.chests[3].cost, back.cost);
         Assert.Equal("17,1234.5,2", Chest.readChest("17,1234.5,2").makeString());
     }
 

@@ -12,17 +12,9 @@ namespace Game;
 public static class Showroom
 {
     /// <summary>File name and kind of every type id, from the packaged model table.</summary>
-    public static IReadOnlyList<(string File, int Kind)> ModelTable()
-    {
-        var list = new List<(string, int)>();
-        foreach (var row in TextAssets.Load("data/model").Split('\r'))
-        {
-            var f = row.Trim('\n').Split(',');
-            if (f.Length < 3 || f[1].Length == 0) continue;
-            list.Add((f[1], Values.ParseInt(f[2])));
-        }
-        return list;
-    }
+    public static IReadOnlyList<(string File, int Kind)> ModelTable() =>
+        GameTables.readTable("data/model", TextAssets.Load("data/model"), GameTables.ModelRows, ModelRow.read)
+            .Select(m => (m.fileName, m.kind)).ToList();
 
     /// <summary>A car from a computer car design (the file "data/boss/" + name): its root, with the body named "body".</summary>
     public static Node Car(string designName, string rootName = "car")
