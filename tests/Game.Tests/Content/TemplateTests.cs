@@ -4,6 +4,7 @@ using Engine.Scene;
 using Engine.Ui;
 using Game;
 using Xunit.Abstractions;
+using static Game.AssetNames;
 
 namespace Game.Tests.Content;
 
@@ -75,9 +76,9 @@ public class TemplateTests
     }
 
     [Theory]
-    [InlineData("holo", MarkerTemplates.WheelSprite)]
-    [InlineData("holo1", MarkerTemplates.WeaponSprite)]
-    [InlineData("holo2", MarkerTemplates.FittingSprite)]
+    [InlineData(Prefab.holo, Sprite.UI_holo_luntai)]
+    [InlineData(Prefab.holo1, Sprite.UI_holo_wuqi)]
+    [InlineData(Prefab.holo2, Sprite.UI_holo_peijian)]
     public void Hole_markers_show_a_registered_sprite(string template, string sprite)
     {
         ContentWorld.Fresh();
@@ -88,8 +89,8 @@ public class TemplateTests
     }
 
     [Theory]
-    [InlineData("yingZi_1")]
-    [InlineData("yingZi_2")]
+    [InlineData(Prefab.yingZi_1)]
+    [InlineData(Prefab.yingZi_2)]
     public void Shadows_lie_under_a_whole_car(string template)
     {
         ContentWorld.Fresh();
@@ -104,8 +105,8 @@ public class TemplateTests
     public void The_car_sound_node_carries_the_car_sound_player()
     {
         ContentWorld.Fresh();
-        var n = Prefabs.Instantiate("carAudioController");
-        Assert.Equal("carAudioController", n.Name);
+        var n = Prefabs.Instantiate(Prefab.carAudioController);
+        Assert.Equal(CarAudioController.NodeName, n.Name);
         Assert.NotNull(n.GetComponent<CarAudioController>());
     }
 
@@ -116,7 +117,7 @@ public class TemplateTests
         var counts = new List<(string File, int Kind, int Leaves, int Meshes)>();
         foreach (var (file, kind) in ContentWorld.Table.Append(("peiJian_jiXieZhua_1_bullet", 2)))
         {
-            var m = Prefabs.Instantiate("lingjian/" + file);
+            var m = Prefabs.Instantiate(Prefab.part(file));
             counts.Add((file, kind, m.SelfAndDescendants().Count(ContentWorld.IsMeshLeaf), m.SelfAndDescendants().Count(n => n.GetComponent<MeshRenderer>() != null)));
         }
         foreach (var c in counts.OrderByDescending(c => c.Leaves)) _out.WriteLine($"{c.File,-30} {c.Leaves} mesh leaves, {c.Meshes} meshes");
