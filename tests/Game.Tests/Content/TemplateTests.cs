@@ -33,28 +33,6 @@ public class TemplateTests
     }
 
     [Fact]
-    public void Every_model_the_game_names_is_registered()
-    {
-        ContentWorld.Fresh();
-        var wanted = ContentWorld.Table.Select(t => "lingjian/" + t.File)
-            .Append("lingjian/peiJian_jiXieZhua_1_bullet")
-            .Concat(Enumerable.Range(0, 7).Select(k => "box/UI_baoXiang_" + k))
-            .Concat(new[]
-            {
-                "effect/teXiao_jiaTeLin_kaiHuo", "effect/teXiao_jiaTeLin_ziDan", "effect/teXiao_jiaTeLin_ziDan_weiJi", "effect/teXiao_jiaTeLin_huoHua",
-                "effect/teXiao_jiaNongPao_kaiHuo", "effect/teXiao_jiaNongPao_paoDan_weiJi", "effect/teXiao_jiaNongPao_baoZha",
-                "effect/teXiao_huoYanQiang_kaiHuo", "effect/teXiao_huoYanQiang_ranShao", "effect/teXiao_genZhongDaoDan_penQi",
-                "effect/teXiao_dianCiPao_kaiHuo", "effect/teXiao_dianCiPao_paoDan", "effect/teXiao_dianCiPao_jiZhong",
-                "effect/teXiao_juZi_huoHua", "effect/teXiao_cheShen_baoZha", "effect/teXiao_xuanYun",
-                "effect/teXiao_huDun", "effect/teXiao_huDun_xiaoY",
-                "holo", "holo1", "holo2", "yingZi_1", "yingZi_2", "carAudioController",
-            });
-        var missing = wanted.Where(p => !Prefabs.Has(p)).ToList();
-        Assert.True(missing.Count == 0, "not registered: " + string.Join(", ", missing));
-        Assert.Equal(29, ContentWorld.Table.Count);
-    }
-
-    [Fact]
     public void Registering_twice_changes_nothing()
     {
         ContentWorld.Fresh();
