@@ -174,7 +174,7 @@ static void TopUpShells(List<Node> flying, int count)
     {
         float a = Engine.Time.Rng.Range(0f, MathF.Tau);
         var from = new System.Numerics.Vector3(MathF.Sin(a) * 30f, Engine.Time.Rng.Range(0.8f, 3f), MathF.Cos(a) * 30f);
-        var shell = Engine.Assets.Prefabs.Instantiate("effect/teXiao_jiaTeLin_ziDan");
+        var shell = Engine.Assets.Prefabs.Instantiate(AssetNames.Effect.teXiao_jiaTeLin_ziDan);
         shell.Name = "cannon_bullet";
         shell.Position = from;
         shell.LookAt(new System.Numerics.Vector3(Engine.Time.Rng.Range(-8f, 8f), 1f, Engine.Time.Rng.Range(-8f, 8f)));

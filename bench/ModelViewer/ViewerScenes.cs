@@ -111,7 +111,7 @@ public static class ViewerScenes
             {
                 var at = new Vector3((i - (list.Count - 1) / 2f) * spacing, 0, z);
                 var holder = new Node("slot_" + list[i]) { Position = at + new Vector3(0, Lift(list[i]), 0), LocalEulerAngles = new Vector3(0, 150, 0) };
-                var model = Prefabs.Instantiate("lingjian/" + list[i]);
+                var model = Prefabs.Instantiate(AssetNames.Prefab.part(list[i]));
                 model.SetParent(holder, false);
                 Paint(model, v.Tier);
                 if (v.Pose) Showroom.WorkingPose(model);
@@ -172,14 +172,15 @@ public static class ViewerScenes
 
     private static string BuildEffects()
     {
-        var names = EffectTemplates.Names;
+        var names = new List<string>();
+        EffectTemplates.Register((path, _) => names.Add(path));
         const int columns = 6;
         const float dx = 6f, dz = 7f;
-        for (int i = 0; i < names.Length; i++)
+        for (int i = 0; i < names.Count; i++)
         {
             int col = i % columns, row = i / columns;
             var at = new Vector3((col - (columns - 1) / 2f) * dx, 0, (1 - row) * dz);
-            var e = Prefabs.Instantiate("effect/" + names[i]);
+            var e = Prefabs.Instantiate(names[i]);
             e.Position = at + new Vector3(0, names[i].Contains("huDun") || names[i].Contains("ranShao") || names[i].Contains("xuanYun") ? 2.2f : 1.2f, 0);
             e.LocalEulerAngles = new Vector3(0, names[i].Contains("paoDan") && !names[i].Contains("weiJi") ? 90 : 0, 0);
             foreach (var p in e.GetComponentsInChildren<ParticleEffect>(true))
@@ -187,17 +188,17 @@ public static class ViewerScenes
                 p.Loop = true;
                 p.Play();
             }
-            Label(names[i]["teXiao_".Length..], at + new Vector3(0, 0.2f, -2.8f), 0.28f);
+            Label(names[i].Split("teXiao_")[^1], at + new Vector3(0, 0.2f, -2.8f), 0.28f);
         }
         CameraAt(new Vector3(0, 17f, -24f), new Vector3(0, 0, -1f), 55f);
-        return $"{names.Length} effects";
+        return $"{names.Count} effects";
     }
 
     private static string BuildChests(ViewSettings v)
     {
         for (int kind = 0; kind < 7; kind++)
         {
-            var c = Prefabs.Instantiate("box/UI_baoXiang_" + kind);
+            var c = Prefabs.Instantiate(AssetNames.Prefab.chest(kind));
             c.Position = new Vector3((kind - 3) * 1.6f, 0, 0);
             c.LocalEulerAngles = new Vector3(0, 160, 0);
             if (v.Open) c.GetComponent<ClipPlayer>()!.Play(ChestModels.OpenClip);
@@ -216,7 +217,7 @@ public static class ViewerScenes
         enemy.Position = new Vector3(-5f, 0.84f, 16f);
         enemy.LocalEulerAngles = new Vector3(0, 172, 0);
         foreach (var c in enemy.Children) Paint(c, 1);
-        foreach (var (car, shadow) in new[] { (player, "yingZi_1"), (enemy, "yingZi_2") })
+        foreach (var (car, shadow) in new[] { (player, AssetNames.Prefab.yingZi_1), (enemy, AssetNames.Prefab.yingZi_2) })
         {
             var s = Prefabs.Instantiate(shadow);
             s.Position = new Vector3(car.Position.X, 0.2f, car.Position.Z);

@@ -1,4 +1,3 @@
-using Engine.Assets;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
@@ -37,15 +36,7 @@ public static class GameApp
         ContentRegistry.RegisterAll();
         GameSprites.RegisterAll(SpriteAtlas.Default);
         BattleHud.registerTemplates();
-        Prefabs.Register("carAudioController", () => Prefabs.Has("lingjian/carAudioController") ? Prefabs.Instantiate("lingjian/carAudioController") : carAudioNode());
         UiButtonPress.OnReleaseSound = () => AudioController.instance?.play(AudioType.s_button);
-    }
-
-    private static Node carAudioNode()
-    {
-        var n = new Node("carAudioController");
-        n.AddComponent<CarAudioController>();
-        return n;
     }
 
     public static void RegisterScenes(GameWorld world)

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Scene;
 
 namespace Engine.Assets;
@@ -18,11 +19,17 @@ public static class Prefabs
 
     public static IEnumerable<string> Paths => Builders.Keys;
 
-    /// <summary>A new instance of the template, a root node of the current scene.</summary>
+    /// <summary>
+    /// A new instance of the template, a root node of the current scene. A path that is not
+    /// registered throws, naming the path and the closest registered ones: content the game asks
+    /// for is never skipped quietly.
+    /// </summary>
     public static Node Instantiate(string path)
     {
-        if (!Builders.TryGetValue(path, out var builder)) throw new KeyNotFoundException($"No template is registered as '{path}'.");
-        return builder() ?? throw new InvalidOperationException($"The template '{path}' built no node.");
+        ArgumentNullException.ThrowIfNull(path);
+        if (!Builders.TryGetValue(path, out var builder))
+            throw new KeyNotFoundException($"No template is registered as \"{path}\" ({Builders.Count} templates registered{NearNames.Hint(path, Builders.Keys)}).");
+        return builder() ?? throw new InvalidOperationException($"The template \"{path}\" built no node.");
     }
 
     public static Node Instantiate(string path, Node parent, bool worldPositionStays = false)

@@ -1,3 +1,4 @@
+using Engine.Core;
 using System.Numerics;
 
 namespace Engine.Ui;
@@ -67,8 +68,9 @@ public sealed class SpriteAtlas
     {
         ArgumentNullException.ThrowIfNull(name);
         if (TryGet(name, out var info)) return info;
-        var near = Closest(name, 3);
-        string hint = near.Count > 0 ? "; closest: " + string.Join(", ", near.Select(n => "\"" + n + "\"")) : "";
+        List<string> names;
+        lock (_gate) names = _sprites.Keys.ToList();
+        string hint = NearNames.Hint(name, names);
         throw new KeyNotFoundException($"Sprite \"{name}\" is not in the atlas ({Count} sprites registered{hint}).");
     }
 
@@ -92,34 +94,5 @@ public sealed class SpriteAtlas
     public List<SpriteInfo> Snapshot()
     {
         lock (_gate) return _sprites.Values.OrderBy(s => s.Name, StringComparer.Ordinal).ToList();
-    }
-
-    private List<string> Closest(string name, int count)
-    {
-        List<string> names;
-        lock (_gate) names = _sprites.Keys.ToList();
-        return names
-            .Select(n => (n, d: Distance(name, n)))
-            .Where(x => x.d <= Math.Max(2, name.Length / 3))
-            .OrderBy(x => x.d).ThenBy(x => x.n, StringComparer.Ordinal)
-            .Take(count).Select(x => x.n).ToList();
-    }
-
-    private static int Distance(string a, string b)
-    {
-        var prev = new int[b.Length + 1];
-        var cur = new int[b.Length + 1];
-        for (int j = 0; j <= b.Length; j++) prev[j] = j;
-        for (int i = 1; i <= a.Length; i++)
-        {
-            cur[0] = i;
-            for (int j = 1; j <= b.Length; j++)
-            {
-                int cost = a[i - 1] == b[j - 1] ? 0 : 1;
-                cur[j] = Math.Min(Math.Min(cur[j - 1] + 1, prev[j] + 1), prev[j - 1] + cost);
-            }
-            (prev, cur) = (cur, prev);
-        }
-        return prev[b.Length];
     }
 }

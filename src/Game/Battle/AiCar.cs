@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Physics;
 using Engine.Scene;
 using Engine.Time;
+using static Game.AssetNames;
 
 namespace Game;
 
@@ -25,12 +26,12 @@ public sealed class AiCar
     {
         hp = isChallengeMethod ? b.hp : MyGameData.tables.bodies[b.stage].baseHp;
         car = new Node(name);
-        body = Prefabs.Instantiate("lingjian/" + MyGameData.getFileNameByTyoeId(b.bodyType));
+        body = Prefabs.Instantiate(Prefab.part(MyGameData.getFileNameByTyoeId(b.bodyType)));
         AssembleCenter.setColorByStage(body, b.stage);
         body.SetActive(true);
         body.Name = "body";
         body.SetParent(car, false);
-        var audio = Prefabs.Instantiate("carAudioController");
+        var audio = Prefabs.Instantiate(Prefab.carAudioController);
         audio.Name = "carAudioController";
         audio.SetParent(car, false);
         car.Position = new Vector3(0, 2, 0);
@@ -63,10 +64,10 @@ public sealed class AiCar
             {
                 holder.LocalPosition = holoPos[j];
                 holder.LocalEulerAngles = Vector3.Zero;
-                var a = Prefabs.Instantiate("lingjian/" + f);
+                var a = Prefabs.Instantiate(Prefab.part(f));
                 a.Name = "1";
                 a.SetParent(holder, false);
-                var m = Prefabs.Instantiate("lingjian/" + f);
+                var m = Prefabs.Instantiate(Prefab.part(f));
                 m.Name = "2";
                 m.SetParent(holder, false);
                 m.LocalScale = new Vector3(-1, 1, 1);
@@ -83,7 +84,7 @@ public sealed class AiCar
             {
                 holder.LocalPosition = holoPos[j];
                 holder.LocalEulerAngles = holoRotation[j];
-                var inst = Prefabs.Instantiate("lingjian/" + f);
+                var inst = Prefabs.Instantiate(Prefab.part(f));
                 inst.Name = f;
                 inst.SetParent(holder, false);
                 inst.LocalPosition = Vector3.Zero;

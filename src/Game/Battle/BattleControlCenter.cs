@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Scene;
 using Engine.Time;
+using static Game.AssetNames;
 
 namespace Game;
 
@@ -164,8 +165,7 @@ public partial class BattleControlCenter : Component
 
     private void addPlayerShadow()
     {
-        if (!Prefabs.Has("yingZi_1")) return;
-        player_shadow = Prefabs.Instantiate("yingZi_1");
+        player_shadow = Prefabs.Instantiate(Prefab.yingZi_1);
         player_shadow.Name = "shadow";
         player_shadow.AddComponent<MyShadowControl>();
         player_shadow.SetParent(player, false);

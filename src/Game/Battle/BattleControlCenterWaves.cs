@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Scene;
 using Engine.Time;
+using static Game.AssetNames;
 
 namespace Game;
 
@@ -81,12 +82,11 @@ public partial class BattleControlCenter
         root.LocalPosition = pos;
         root.LocalEulerAngles = euler;
         root.SetActive(true);
-        addShadow(root, "yingZi_2");
+        addShadow(root, Prefab.yingZi_2);
     }
 
     private static void addShadow(Node root, string template)
     {
-        if (!Prefabs.Has(template)) return;
         var shadow = Prefabs.Instantiate(template);
         shadow.Position = new Vector3(0, -100, 0);
         shadow.Name = "shadow";
@@ -110,7 +110,7 @@ public partial class BattleControlCenter
         ai_carRoots.Add(ai.car);
         allCars.Add(ai.car);
         setCarLayer(ai.car, Layers.Enemy);
-        addShadow(ai.car, "yingZi_2");
+        addShadow(ai.car, Prefab.yingZi_2);
         var fight = ai.car.AddComponent<CarFightData>();
         fight.setLayer(Layers.Enemy);
         fight.hp = fight.totalHp = MyGameData.tables.bodies[stage].baseHp;

@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Render;
 using Engine.Scene;
 using Engine.Time;
+using static Game.AssetNames;
 
 namespace Game;
 
@@ -232,8 +233,7 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
 
     private void sparks(Vector3 at)
     {
-        if (!Prefabs.Has("effect/teXiao_juZi_huoHua")) return;
-        var e = Prefabs.Instantiate("effect/teXiao_juZi_huoHua");
+        var e = Prefabs.Instantiate(Effect.teXiao_juZi_huoHua);
         e.Position = at;
         e.SetParent(tr, true);
         e.Name = tr.Name + "_juzi_effect";
@@ -321,8 +321,8 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
 
     private void beamImpact(Collider beam)
     {
-        if (MyGameData.isSmallPhone || !Prefabs.Has("effect/teXiao_dianCiPao_jiZhong")) return;
-        var e = Prefabs.Instantiate("effect/teXiao_dianCiPao_jiZhong");
+        if (MyGameData.isSmallPhone) return;
+        var e = Prefabs.Instantiate(Effect.teXiao_dianCiPao_jiZhong);
         e.Position = beam.ClosestPoint(tr.Position);
         e.Name = tr.Name + "_dianci_effect_" + dianCitexiaoNum;
         dianCitexiaoNum++;
@@ -330,9 +330,8 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
         e.AddComponent<SelfDestory>().setSelfDestoryTime(0.1f);
     }
 
-    private Node? attachLoopingEffect(string path, string suffix)
+    private Node attachLoopingEffect(string path, string suffix)
     {
-        if (!Prefabs.Has(path)) return null;
         var e = Prefabs.Instantiate(path);
         e.Position = tr.Position + new Vector3(0, 2, 0);
         e.Name = tr.Name + suffix;
@@ -348,8 +347,8 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
             buffs.Add(buff.onFire);
             if (!MyGameData.isSmallPhone && fireTeXiao == null)
             {
-                fireTeXiao = attachLoopingEffect("effect/teXiao_huoYanQiang_ranShao", "_fire_effect");
-                fire_ps = fireTeXiao?.GetComponentInChildren<ParticleEffect>();
+                fireTeXiao = attachLoopingEffect(Effect.teXiao_huoYanQiang_ranShao, "_fire_effect");
+                fire_ps = fireTeXiao.GetComponentInChildren<ParticleEffect>();
             }
         }
         isOnFire = true;
@@ -363,8 +362,8 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
         dizzyTime = dizzyDebuffCD;
         if (!MyGameData.isSmallPhone && dizzyTeXiao == null)
         {
-            dizzyTeXiao = attachLoopingEffect("effect/teXiao_xuanYun", "_dizzy_effect");
-            dizzy_ps = dizzyTeXiao?.GetComponentInChildren<ParticleEffect>();
+            dizzyTeXiao = attachLoopingEffect(Effect.teXiao_xuanYun, "_dizzy_effect");
+            dizzy_ps = dizzyTeXiao.GetComponentInChildren<ParticleEffect>();
         }
         if (aIControler != null) aIControler.dizzy = true;
     }
@@ -406,8 +405,8 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
 
     private void explosionEffect(Vector3 centre, string? rootName)
     {
-        if (MyGameData.isSmallPhone || !Prefabs.Has("effect/teXiao_cheShen_baoZha")) return;
-        var e = Prefabs.Instantiate("effect/teXiao_cheShen_baoZha");
+        if (MyGameData.isSmallPhone) return;
+        var e = Prefabs.Instantiate(Effect.teXiao_cheShen_baoZha);
         e.Position = centre;
         e.Name = rootName ?? tr.Name + "_deathTeXiao";
         foreach (var child in e.Children)

@@ -23,13 +23,13 @@ public static class ContentRegistry
         MaterialLibrary.Register(new Material("che_1_b", Tier1));
         MaterialLibrary.Register(new Material("che_1_c", Tier2));
 
-        void Part(string name, Func<Node> build) => Prefabs.Register("lingjian/" + name, build);
+        void Part(string file, Func<Node> build) => Prefabs.Register(AssetNames.Prefab.part(file), build);
         BodyModels.Register(Part);
         WheelModels.Register(Part);
         FittingModels.Register(Part);
         WeaponModels.Register(Part);
-        EffectTemplates.Register((name, build) => Prefabs.Register("effect/" + name, build));
-        ChestModels.Register((name, build) => Prefabs.Register("box/" + name, build));
+        EffectTemplates.Register(Prefabs.Register);
+        ChestModels.Register(Prefabs.Register);
         MarkerTemplates.Register(Prefabs.Register);
         MarkerTemplates.RegisterSprites(SpriteAtlas.Default);
     }
@@ -40,14 +40,15 @@ public static class ContentRegistry
         get
         {
             var list = new List<string>();
-            void Part(string name, Func<Node> _) => list.Add("lingjian/" + name);
+            void Add(string path, Func<Node> _) => list.Add(path);
+            void Part(string file, Func<Node> _) => list.Add(AssetNames.Prefab.part(file));
             BodyModels.Register(Part);
             WheelModels.Register(Part);
             FittingModels.Register(Part);
             WeaponModels.Register(Part);
-            EffectTemplates.Register((name, _) => list.Add("effect/" + name));
-            ChestModels.Register((name, _) => list.Add("box/" + name));
-            MarkerTemplates.Register((name, _) => list.Add(name));
+            EffectTemplates.Register(Add);
+            ChestModels.Register(Add);
+            MarkerTemplates.Register(Add);
             return list;
         }
     }

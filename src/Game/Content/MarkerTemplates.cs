@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Render;
 using Engine.Scene;
 using Engine.Ui;
+using static Game.AssetNames;
 using static Game.ModelKit;
 
 namespace Game;
@@ -12,21 +13,17 @@ namespace Game;
 /// </summary>
 public static class MarkerTemplates
 {
-    public const string WheelSprite = "UI_holo_luntai";
-    public const string WeaponSprite = "UI_holo_wuqi";
-    public const string FittingSprite = "UI_holo_peijian";
-
     /// <summary>Natural size of the hole marker sprites (the garage shows them at half scale).</summary>
     public const int MarkerSize = 100;
 
     public static void Register(Action<string, Func<Node>> add)
     {
-        add("holo", () => Marker("holo", WheelSprite));
-        add("holo1", () => Marker("holo1", WeaponSprite));
-        add("holo2", () => Marker("holo2", FittingSprite));
-        add("yingZi_1", () => Shadow("yingZi_1", new Color(0.35f, 1f, 0.45f, 0.55f)));
-        add("yingZi_2", () => Shadow("yingZi_2", new Color(1f, 0.3f, 0.25f, 0.45f)));
-        add("carAudioController", CarAudio);
+        add(Prefab.holo, () => Marker(Prefab.holo, Sprite.UI_holo_luntai));
+        add(Prefab.holo1, () => Marker(Prefab.holo1, Sprite.UI_holo_wuqi));
+        add(Prefab.holo2, () => Marker(Prefab.holo2, Sprite.UI_holo_peijian));
+        add(Prefab.yingZi_1, () => Shadow(Prefab.yingZi_1, new Color(0.35f, 1f, 0.45f, 0.55f)));
+        add(Prefab.yingZi_2, () => Shadow(Prefab.yingZi_2, new Color(1f, 0.3f, 0.25f, 0.45f)));
+        add(Prefab.carAudioController, CarAudio);
     }
 
     /// <summary>The three marker sprites: a ring with a sign of the hole's kind (tyre, crosshair, cog).</summary>
@@ -34,17 +31,17 @@ public static class MarkerTemplates
     {
         var size = MarkerSize;
         UiRect Inset(float f) => new(size * f, size * f, size * (1 - 2 * f), size * (1 - 2 * f));
-        atlas.Register(WheelSprite, SpriteRecipe.Of(size, size)
+        atlas.Register(Sprite.UI_holo_luntai, SpriteRecipe.Of(size, size)
             .Add(SpriteLayer.Circle(Color.FromHex("1e5c2ab0")))
             .Add(SpriteLayer.Ring(Color.FromHex("7dff8e"), 8f))
             .Add(SpriteLayer.Ring(Color.FromHex("d9ffe0"), 9f, Inset(0.26f)))
             .Add(SpriteLayer.Circle(Color.FromHex("d9ffe0"), area: Inset(0.42f))));
-        atlas.Register(WeaponSprite, SpriteRecipe.Of(size, size)
+        atlas.Register(Sprite.UI_holo_wuqi, SpriteRecipe.Of(size, size)
             .Add(SpriteLayer.Circle(Color.FromHex("6a1e1eb0")))
             .Add(SpriteLayer.Ring(Color.FromHex("ff7a6b"), 8f))
             .Add(SpriteLayer.Cross(Color.FromHex("ffe0dc"), 8f, Inset(0.3f)))
             .Add(SpriteLayer.Ring(Color.FromHex("ffe0dc"), 5f, Inset(0.36f))));
-        atlas.Register(FittingSprite, SpriteRecipe.Of(size, size)
+        atlas.Register(Sprite.UI_holo_peijian, SpriteRecipe.Of(size, size)
             .Add(SpriteLayer.Circle(Color.FromHex("1e3a6ab0")))
             .Add(SpriteLayer.Ring(Color.FromHex("7ab8ff"), 8f))
             .Add(SpriteLayer.Star(Color.FromHex("dcebff"), 8, 0.72f, area: Inset(0.24f)))

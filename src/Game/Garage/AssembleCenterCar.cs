@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Physics;
 using Engine.Render;
 using Engine.Scene;
+using static Game.AssetNames;
 
 namespace Game;
 
@@ -87,7 +88,7 @@ public partial class AssembleCenter
         createBodyByInfo(bp.carBodyInfo!, mgr.playerBodyInfoList[bp.bodyItemID].stage);
         if (player.Find("carAudioController") == null)
         {
-            var audio = Prefabs.Instantiate("carAudioController");
+            var audio = Prefabs.Instantiate(Prefab.carAudioController);
             audio.Name = "carAudioController";
             audio.SetParent(player, false);
         }
@@ -131,12 +132,12 @@ public partial class AssembleCenter
     {
         var holder = new Node(f, car);
         holder.LocalPosition = holePos;
-        var a = Prefabs.Instantiate("lingjian/" + f);
+        var a = Prefabs.Instantiate(Prefab.part(f));
         setColorByStage(a, stage);
         a.Name = "1";
         a.SetParent(holder, false);
         a.LocalPosition = Vector3.Zero;
-        var b = Prefabs.Instantiate("lingjian/" + f);
+        var b = Prefabs.Instantiate(Prefab.part(f));
         setColorByStage(b, stage);
         b.Name = "2";
         b.SetParent(holder, false);
@@ -150,7 +151,7 @@ public partial class AssembleCenter
     /// <summary>A fitting or weapon model for a hole, scaled and offset as it sits in that hole.</summary>
     public static Node buildPartModel(string f, int stage, int typeId, int kind, CarBodyInfo info, int hole)
     {
-        var m = Prefabs.Instantiate("lingjian/" + f);
+        var m = Prefabs.Instantiate(Prefab.part(f));
         setColorByStage(m, stage);
         m.Name = f;
         float scale = f switch
@@ -172,7 +173,7 @@ public partial class AssembleCenter
     public static void createBodyByInfo(CarBodyInfo info, int stage)
     {
         currentCarBodyInfo = info;
-        body = Prefabs.Instantiate("lingjian/" + MyGameData.getFileNameByTyoeId(info.bodyTypeID));
+        body = Prefabs.Instantiate(Prefab.part(MyGameData.getFileNameByTyoeId(info.bodyTypeID)));
         body.SetActive(true);
         setColorByStage(body, stage);
         body.Name = "body";
@@ -196,15 +197,12 @@ public partial class AssembleCenter
             var anchor = new Node("holo_ob_" + i, car);
             anchor.LocalPosition = holoPos[i];
             holo_ob[i] = anchor;
-            string marker = info.holoType[i] switch { 1 => "holo", 2 => "holo2", _ => "holo1" };
-            if (Prefabs.Has(marker))
-            {
-                var ui = Prefabs.Instantiate(marker);
-                ui.Name = "ui_" + i;
-                if (ass_ui != null && !ass_ui.IsDestroyed) ui.SetParent(ass_ui, false);
-                ui.LocalScale = new Vector3(0.5f);
-                holo_ui[i] = ui;
-            }
+            string marker = info.holoType[i] switch { 1 => Prefab.holo, 2 => Prefab.holo2, _ => Prefab.holo1 };
+            var ui = Prefabs.Instantiate(marker);
+            ui.Name = "ui_" + i;
+            if (ass_ui != null && !ass_ui.IsDestroyed) ui.SetParent(ass_ui, false);
+            ui.LocalScale = new Vector3(0.5f);
+            holo_ui[i] = ui;
             hasPutItem[i] = new Node("hasPutItem_" + i);
         }
         itemSelected = false;

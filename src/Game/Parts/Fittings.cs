@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Render;
 using Engine.Scene;
 using Engine.Time;
+using static Game.AssetNames;
 
 namespace Game;
 
@@ -184,9 +185,7 @@ public sealed class QiZhongQi : Fitting
     public QiZhongQi(Node part) : base(part)
     {
         renameToSequence();
-        string path = MyGameData.isSmallPhone ? "effect/teXiao_huDun_xiaoY" : "effect/teXiao_huDun";
-        if (!Prefabs.Has(path)) return;
-        teXiao = Prefabs.Instantiate(path);
+        teXiao = Prefabs.Instantiate(MyGameData.isSmallPhone ? Effect.teXiao_huDun_xiaoY : Effect.teXiao_huDun);
         var grand = part.Parent?.Parent ?? part.Root;
         teXiao.SetParent(grand, false);
         teXiao.LocalPosition = new Vector3(0, 1.5f, 0);

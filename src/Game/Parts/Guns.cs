@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Render;
 using Engine.Scene;
 using Engine.Time;
+using static Game.AssetNames;
 
 namespace Game;
 
@@ -36,9 +37,8 @@ internal static class GunKit
         foreach (var c in n.GetComponentsInChildren<MeshCollider>(true)) c.IsTrigger = false;
     }
 
-    public static Node? effect(string path, Node parent, Vector3 localPos)
+    public static Node effect(string path, Node parent, Vector3 localPos)
     {
-        if (!Prefabs.Has(path)) return null;
         var e = Prefabs.Instantiate(path);
         e.SetParent(parent, false);
         e.LocalPosition = localPos;
@@ -70,8 +70,8 @@ public sealed class Gatling : CarComponent
         gatlingBarrel = part.Find("wuQi_jiaTeLin_1_qiangGan");
         if (!MyGameData.isSmallPhone)
         {
-            gatlingFireEffect = GunKit.effect("effect/teXiao_jiaTeLin_kaiHuo", part, new Vector3(0, 0.65f, 1.6f));
-            gatlingFireEffect?.SetActive(false);
+            gatlingFireEffect = GunKit.effect(Effect.teXiao_jiaTeLin_kaiHuo, part, new Vector3(0, 0.65f, 1.6f));
+            gatlingFireEffect.SetActive(false);
         }
     }
 
@@ -100,10 +100,10 @@ public sealed class Gatling : CarComponent
             gatlingFireEffect.Rotate(Vector3.UnitZ, 10000f * dt, Space.Self);
         }
         gatlingBarrel?.Rotate(Vector3.UnitZ, 1000f * dt, Space.Self);
-        if (bulletFramNum % 6 == 0 && Prefabs.Has("effect/teXiao_jiaTeLin_ziDan"))
+        if (bulletFramNum % 6 == 0)
         {
             gatlingBarrel?.Rotate(Vector3.UnitZ, 1000f * dt, Space.Self);
-            var b = Prefabs.Instantiate("effect/teXiao_jiaTeLin_ziDan");
+            var b = Prefabs.Instantiate(Effect.teXiao_jiaTeLin_ziDan);
             b.SetParent(partNode, false);
             b.Name = "gatling_bullet";
             b.LocalPosition = new Vector3(0, 0.6f, 0);
@@ -113,9 +113,9 @@ public sealed class Gatling : CarComponent
             b.SetLayerRecursively(weaponlayer);
             GunKit.launch(b, 3000f, false);
             shot.ready();
-            if (bulletFramNum % 100 == 0 && Prefabs.Has("effect/teXiao_jiaTeLin_ziDan_weiJi"))
+            if (bulletFramNum % 100 == 0)
             {
-                var trail = Prefabs.Instantiate("effect/teXiao_jiaTeLin_ziDan_weiJi");
+                var trail = Prefabs.Instantiate(Effect.teXiao_jiaTeLin_ziDan_weiJi);
                 trail.SetParent(b, false);
                 trail.LocalPosition = new Vector3(0, 0, 0.5f);
                 trail.AddComponent<SelfDestory>().setSelfDestoryTime(1f);
@@ -140,8 +140,8 @@ public sealed class Cannon : CarComponent
         renameToSequence();
         if (!MyGameData.isSmallPhone)
         {
-            fireEffect = GunKit.effect("effect/teXiao_jiaNongPao_kaiHuo", part, new Vector3(0, 0.6f, 2.5f));
-            particle = fireEffect?.GetComponentInChildren<ParticleEffect>(true);
+            fireEffect = GunKit.effect(Effect.teXiao_jiaNongPao_kaiHuo, part, new Vector3(0, 0.6f, 2.5f));
+            particle = fireEffect.GetComponentInChildren<ParticleEffect>(true);
         }
         bullet_instance = part.Find("wuQi_jiaNongPao_1_paoDan");
         fireCDTime = 1.4285715f;
@@ -174,10 +174,10 @@ public sealed class Cannon : CarComponent
         shell.LocalEulerAngles = new Vector3(GunKit.jitter() / 10000f, GunKit.jitter() / 10000f, 0);
         shell.LocalScale = bullet_instance.LossyScale;
         shell.SetParent(null, true);
-        if (!MyGameData.isSmallPhone && Prefabs.Has("effect/teXiao_jiaNongPao_paoDan_weiJi"))
+        if (!MyGameData.isSmallPhone)
         {
-            var trail = GunKit.effect("effect/teXiao_jiaNongPao_paoDan_weiJi", shell, Vector3.Zero);
-            if (trail != null) trail.Layer = 0;
+            var trail = GunKit.effect(Effect.teXiao_jiaNongPao_paoDan_weiJi, shell, Vector3.Zero);
+            trail.Layer = 0;
         }
         var shot = GunKit.arm(shell, attack, weaponlayer);
         shell.SetLayerRecursively(weaponlayer);
@@ -199,7 +199,7 @@ public sealed class FireGun : CarComponent
     {
         renameToSequence();
         if (MyGameData.isSmallPhone) return;
-        fireEffect = GunKit.effect("effect/teXiao_huoYanQiang_kaiHuo", part, new Vector3(0, 0.5f, 1.2f)) ?? new Node("flame", part) { LocalPosition = new Vector3(0, 0.5f, 1.2f) };
+        fireEffect = GunKit.effect(Effect.teXiao_huoYanQiang_kaiHuo, part, new Vector3(0, 0.5f, 1.2f));
         particle = fireEffect.GetComponentInChildren<ParticleEffect>(true);
         var holder = new Node("collider", fireEffect);
         holder.Tag = "ziDan_huoYanQiang_1";
@@ -301,10 +301,10 @@ public sealed class DaoDan : CarComponent
         m.LocalRotation = Quaternion.Normalize(new Quaternion(GunKit.jitter() / 10000f, GunKit.jitter() / 10000f, 0, 1));
         m.LocalScale = bullet_instance.LocalScale;
         m.SetParent(null, true);
-        if (!MyGameData.isSmallPhone && Prefabs.Has("effect/teXiao_genZhongDaoDan_penQi"))
+        if (!MyGameData.isSmallPhone)
         {
-            var jet = GunKit.effect("effect/teXiao_genZhongDaoDan_penQi", m, new Vector3(0, 0, -0.5f));
-            if (jet != null) jet.LocalEulerAngles = new Vector3(0, 180, 0);
+            var jet = GunKit.effect(Effect.teXiao_genZhongDaoDan_penQi, m, new Vector3(0, 0, -0.5f));
+            jet.LocalEulerAngles = new Vector3(0, 180, 0);
         }
         var shot = GunKit.arm(m, attack, weaponlayer);
         m.SetLayerRecursively(weaponlayer);
@@ -329,13 +329,14 @@ public sealed class DianciPao : CarComponent
     public DianciPao(Node part, float attack) : base(part, attack)
     {
         renameToSequence();
-        if (MyGameData.isSmallPhone || !Prefabs.Has("effect/teXiao_dianCiPao_kaiHuo"))
+        if (MyGameData.isSmallPhone)
         {
+            // No charge glow on a small phone, but the beam still follows this muzzle node.
             effect = new Node("dianCiPao_kaiHuo");
         }
         else
         {
-            effect = Prefabs.Instantiate("effect/teXiao_dianCiPao_kaiHuo");
+            effect = Prefabs.Instantiate(Effect.teXiao_dianCiPao_kaiHuo);
             particle = effect.GetComponentInChildren<ParticleEffect>(true);
             if (particle != null)
             {
@@ -388,7 +389,7 @@ public sealed class DianciPao : CarComponent
     public void releasedianCiPaoDan()
     {
         carAudioController?.play(AudioType.s_lasergun);
-        var beam = Prefabs.Has("effect/teXiao_dianCiPao_paoDan") ? Prefabs.Instantiate("effect/teXiao_dianCiPao_paoDan") : new Node("beam");
+        var beam = Prefabs.Instantiate(Effect.teXiao_dianCiPao_paoDan);
         beam.SetParent(partNode, false);
         beam.LocalPosition = new Vector3(0, 0.9f, 1.2f);
         beam.LocalRotation = Quaternion.Identity;

@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Render;
 using Engine.Scene;
 using Engine.Time;
+using static Game.AssetNames;
 
 namespace Game;
 
@@ -358,9 +359,9 @@ public sealed class JiXieZhua : CarComponent
             startWork = true;
             time = 0f;
             zState = zhuaZiState.go;
-            if (zhuazi == null && Prefabs.Has("lingjian/peiJian_jiXieZhua_1_bullet"))
+            if (zhuazi == null)
             {
-                zhuazi = Prefabs.Instantiate("lingjian/peiJian_jiXieZhua_1_bullet");
+                zhuazi = Prefabs.Instantiate(Prefab.peiJian_jiXieZhua_1_bullet);
                 WeaponFactory.addTag(zhuazi, partNode.Tag, weaponlayer);
                 zhuazi.SetParent(partNode.Parent, false);
                 zhuazi.LocalPosition = partNode.LocalPosition;

@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Render;
 using Engine.Scene;
 using Engine.Time;
+using static Game.AssetNames;
 
 namespace Game;
 
@@ -68,15 +69,12 @@ public class bulletControl : Component, ICollisionHandler
     {
         if (!MyGameData.isSmallPhone)
         {
-            string path = Node.Name is "missile" or "cannon_bullet" ? "effect/teXiao_jiaNongPao_baoZha" : "effect/teXiao_jiaTeLin_huoHua";
-            if (Prefabs.Has(path))
-            {
-                var e = Prefabs.Instantiate(path);
-                e.Name = Node.Name + "_effect";
-                e.Position = Node.Position;
-                foreach (var p in e.GetComponentsInChildren<ParticleEffect>()) { p.Loop = false; p.Play(); }
-                e.AddComponent<SelfDestory>();
-            }
+            string path = Node.Name is "missile" or "cannon_bullet" ? Effect.teXiao_jiaNongPao_baoZha : Effect.teXiao_jiaTeLin_huoHua;
+            var e = Prefabs.Instantiate(path);
+            e.Name = Node.Name + "_effect";
+            e.Position = Node.Position;
+            foreach (var p in e.GetComponentsInChildren<ParticleEffect>()) { p.Loop = false; p.Play(); }
+            e.AddComponent<SelfDestory>();
         }
         Node.Destroy();
     }

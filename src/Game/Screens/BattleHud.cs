@@ -6,6 +6,7 @@ using Engine.Render;
 using Engine.Scene;
 using Engine.Time;
 using Engine.Ui;
+using static Game.AssetNames;
 
 namespace Game;
 
@@ -14,11 +15,11 @@ public static class BattleHud
 {
     public static void registerTemplates()
     {
-        Prefabs.Register("car_hp", () =>
+        Prefabs.Register(Prefab.car_hp, () =>
         {
-            var root = new Node("car_hp");
-            UiKit.sprite(root, "frame", "hud_carhp_frame", 0, 0, 130, 18, 40, UiSpriteType.Sliced);
-            var red = UiKit.sprite(root, "hp_red", "hud_carhp_fill", -62, 0, 124, 12, 41);
+            var root = new Node(Prefab.car_hp);
+            UiKit.sprite(root, "frame", Sprite.hud_carhp_frame, 0, 0, 130, 18, 40, UiSpriteType.Sliced);
+            var red = UiKit.sprite(root, "hp_red", Sprite.hud_carhp_fill, -62, 0, 124, 12, 41);
             red.Pivot = UiPivot.Left;
             red.FillDirection = UiFillDirection.Horizontal;
             var buffs = UiKit.node(root, "buffs", -45, 24);
@@ -42,33 +43,33 @@ public static class BattleHud
 
         // Top bar: the player's hit points and status icons.
         var bar = UiKit.node(fight, "UI_zhanDou_xueTiao", 0, 205);
-        var barBack = UiKit.sprite(bar, "UI_zhanDou_xueTiao_di", "hud_hp_frame", 0, 0, 320, 30, 10, UiSpriteType.Sliced);
-        var red = UiKit.sprite(bar, "UI_zhanDou_xueTiao_hong", "hud_hp_fill", -154, 0, 308, 20, 11);
+        var barBack = UiKit.sprite(bar, "UI_zhanDou_xueTiao_di", Sprite.hud_hp_frame, 0, 0, 320, 30, 10, UiSpriteType.Sliced);
+        var red = UiKit.sprite(bar, "UI_zhanDou_xueTiao_hong", Sprite.hud_hp_fill, -154, 0, 308, 20, 11);
         red.Pivot = UiPivot.Left;
         UiKit.label(bar, "name", "生命", -185, 0, 18, 12);
         bar.AddComponent<player_hpUI>().blood_red = red;
 
         // Timer and countdown.
         var timer = UiKit.node(fight, "UI_gameTime", 0, 168);
-        UiKit.sprite(timer, "back", "hud_timer_bg", 0, 0, 110, 38, 10, UiSpriteType.Sliced);
+        UiKit.sprite(timer, "back", Sprite.hud_timer_bg, 0, 0, 110, 38, 10, UiSpriteType.Sliced);
         var gt = timer.AddComponent<UI_gameTime>();
         gt.timeLabel = UiKit.label(timer, "time", "02:00", 0, 0, 24, 12);
-        gt.daojishi = UiKit.sprite(container, "daojishi", "UI_GO_1", 0, 40, 160, 160, 60);
+        gt.daojishi = UiKit.sprite(container, "daojishi", Sprite.UI_GO_1, 0, 40, 160, 160, 60);
 
         // Fitting button, camera mode, pause.
-        var fit = UiKit.sprite(fight, "peijianButton", "hud_button", 320, -150, 110, 110, 20);
+        var fit = UiKit.sprite(fight, "peijianButton", Sprite.hud_button, 320, -150, 110, 110, 20);
         var fitComp = fit.Node.AddComponent<UI_battleButton>();
-        fitComp.iconSprite = UiKit.sprite(fit.Node, "icon", "UI_zhanDou_anNiu_chanZi_1", 0, 0, 96, 96, 21);
-        fitComp.cdSprite = UiKit.sprite(fit.Node, "cd", "hud_button_cd", 0, 0, 110, 110, 22);
+        fitComp.iconSprite = UiKit.sprite(fit.Node, "icon", Sprite.UI_zhanDou_anNiu_chanZi_1, 0, 0, 96, 96, 21);
+        fitComp.cdSprite = UiKit.sprite(fit.Node, "cd", Sprite.hud_button_cd, 0, 0, 110, 110, 22);
         fitComp.cdSprite.FillDirection = UiFillDirection.Radial360;
         fit.Node.AddComponent<UiButton>();
 
-        var cam = UiKit.sprite(fight, "UI_cameraMethod", "UI_zhanDou_sheXiangJi", 350, 120, 64, 64, 20);
+        var cam = UiKit.sprite(fight, "UI_cameraMethod", Sprite.UI_zhanDou_sheXiangJi, 350, 120, 64, 64, 20);
         cam.Node.AddComponent<UiButton>();
         cam.Node.AddComponent<UI_cameraMethod>();
 
         var pause = UiKit.node(container, "UI_Battle_back", -363.42f, 207);
-        var pauseSprite = UiKit.sprite(pause, "areaBtn", "hud_pause", 0, 0, 56, 56, 30);
+        var pauseSprite = UiKit.sprite(pause, "areaBtn", Sprite.hud_pause, 0, 0, 56, 56, 30);
         pauseSprite.Node.AddComponent<UiButton>();
         var back = pause.AddComponent<UI_Battle_back>();
         back.areaBtn = pauseSprite.Node;
@@ -102,8 +103,8 @@ public static class BattleHud
         var all = UiKit.node(holder, "allstick");
         var allWidget = all.AddComponent<UiSprite>();
         allWidget.Width = allWidget.Height = 1;
-        var ring = UiKit.sprite(all, "outsideCircle", "hud_stick_ring", 0, 0, 160, 160, 50);
-        var knob = UiKit.sprite(all, "insideCircle", "hud_stick_knob", 0, 0, 72, 72, 51);
+        var ring = UiKit.sprite(all, "outsideCircle", Sprite.hud_stick_ring, 0, 0, 160, 160, 50);
+        var knob = UiKit.sprite(all, "insideCircle", Sprite.hud_stick_knob, 0, 0, 72, 72, 51);
         var stick = holder.AddComponent<Joystick>();
         stick.setup(btn, knob.Node, ring.Node, allWidget, 160);
     }
@@ -150,7 +151,7 @@ public class UI_gameTime : Component
         {
             int n = Math.Clamp((int)BattleControlCenter.totalTime + 1, 1, 4);
             daojishi.Node.SetActive(true);
-            daojishi.SpriteName = "UI_GO_" + n;
+            daojishi.SpriteName = Sprite.countdown(n);
         }
         else
         {
@@ -194,7 +195,7 @@ public class car_hp : Component
 
     public static readonly string[] buffSprites =
     {
-        "UI_zhanDou_zhuangTai_ranShao", "UI_zhanDou_zhuangTai_xuanYun", "UI_zhanDou_zhuangTai_huDun", "UI_zhanDou_zhuangTai_jinGu",
+        Sprite.UI_zhanDou_zhuangTai_ranShao, Sprite.UI_zhanDou_zhuangTai_xuanYun, Sprite.UI_zhanDou_zhuangTai_huDun, Sprite.UI_zhanDou_zhuangTai_jinGu,
     };
 
     public override void Awake() => instance = this;
@@ -224,7 +225,7 @@ public class car_hp : Component
             var f = cars[i].GetComponent<CarFightData>();
             scripts[i] = f;
             if (f != null) f.Enabled = true;
-            var bar = Prefabs.Instantiate("car_hp");
+            var bar = Prefabs.Instantiate(Prefab.car_hp);
             bar.SetParent(container, false);
             bar.LocalScale = new Vector3(1, 1, 1);
             bar.Name = "car_hp_ui_" + i;
@@ -324,11 +325,11 @@ public partial class UI_battleButton : Component
 
     private static readonly Dictionary<int, (string icon, float cd)> fittings = new()
     {
-        [7] = ("UI_zhanDou_anNiu_chanZi_1", 1f),
-        [8] = ("UI_zhanDou_anNiu_tuiJinQi_1", 3f),
-        [9] = ("UI_zhanDou_anNiu_jiXieZhua_1", 3f),
-        [10] = ("UI_zhanDou_anNiu_huDun_1", 6f),
-        [11] = ("UI_zhanDou_anNiu_tanSheQi_1", 1f),
+        [7] = (Sprite.UI_zhanDou_anNiu_chanZi_1, 1f),
+        [8] = (Sprite.UI_zhanDou_anNiu_tuiJinQi_1, 3f),
+        [9] = (Sprite.UI_zhanDou_anNiu_jiXieZhua_1, 3f),
+        [10] = (Sprite.UI_zhanDou_anNiu_huDun_1, 6f),
+        [11] = (Sprite.UI_zhanDou_anNiu_tanSheQi_1, 1f),
     };
 
     public override void Awake() => buttonIsPressed = false;
@@ -428,7 +429,7 @@ public class UI_cameraMethod : Component
 
     private void showMode()
     {
-        if (sprite != null) sprite.SpriteName = BattleCameraControlByFinger.followMethod ? "UI_zhanDou_sheXiangJi_1" : "UI_zhanDou_sheXiangJi";
+        if (sprite != null) sprite.SpriteName = BattleCameraControlByFinger.followMethod ? Sprite.UI_zhanDou_sheXiangJi_1 : Sprite.UI_zhanDou_sheXiangJi;
     }
 }
 

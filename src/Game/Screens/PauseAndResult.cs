@@ -3,6 +3,7 @@ using Engine.Input;
 using Engine.Scene;
 using Engine.Time;
 using Engine.Ui;
+using static Game.AssetNames;
 
 namespace Game;
 
@@ -87,16 +88,16 @@ public class DialogPause : BaseDialog
         di.Color = new Engine.Render.Color(0, 0, 0, 0.55f);
         di.Node.AddComponent<UiButton>();
         di.Node.SetActive(false);
-        var panel = UiKit.sprite(container, "DialogPause", "hud_panel", 0, 0, 360, 300, 80, UiSpriteType.Sliced);
+        var panel = UiKit.sprite(container, "DialogPause", Sprite.hud_panel, 0, 0, 360, 300, 80, UiSpriteType.Sliced);
         var d = panel.Node.AddComponent<DialogPause>();
         d.back = back;
         d.diban = di.Node;
         UiKit.label(panel.Node, "title", "暂停", 0, 110, 34, 82, UiKit.Gold);
-        UiKit.button(panel.Node, "backToGame", "hud_button", 0, 45, 240, 60, 82, d.backToGame);
+        UiKit.button(panel.Node, "backToGame", Sprite.hud_button, 0, 45, 240, 60, 82, d.backToGame);
         UiKit.label(panel.Node, "backToGameLabel", "继续", 0, 45, 26, 84);
-        UiKit.button(panel.Node, "options", "hud_button", 0, -25, 240, 60, 82, d.options);
+        UiKit.button(panel.Node, "options", Sprite.hud_button, 0, -25, 240, 60, 82, d.options);
         UiKit.label(panel.Node, "optionsLabel", "设置", 0, -25, 26, 84);
-        UiKit.button(panel.Node, "exit", "hud_button", 0, -95, 240, 60, 82, d.exit);
+        UiKit.button(panel.Node, "exit", Sprite.hud_button, 0, -95, 240, 60, 82, d.exit);
         UiKit.label(panel.Node, "exitLabel", "退出", 0, -95, 26, 84);
         d.ui_option = UI_option.build(container);
         back.dialogPause = d;
@@ -147,16 +148,16 @@ public class UI_option : BaseDialog
 
     public static UI_option build(Node container)
     {
-        var panel = UiKit.sprite(container, "UI_option", "hud_panel", 0, 0, 380, 280, 90, UiSpriteType.Sliced);
+        var panel = UiKit.sprite(container, "UI_option", Sprite.hud_panel, 0, 0, 380, 280, 90, UiSpriteType.Sliced);
         var o = panel.Node.AddComponent<UI_option>();
         UiKit.label(panel.Node, "title", "设置", 0, 100, 32, 92, UiKit.Gold);
-        UiKit.button(panel.Node, "music", "hud_button", 0, 25, 280, 64, 92, o.musicClicked, pressEffect: false);
-        o.musicIcon = UiKit.sprite(panel.Node, "musicIcon", MyGameData.MusicOn ? "UI_yinYue_kaiQi" : "UI_yinYue_guanBi", -90, 25, 48, 48, 94);
+        UiKit.button(panel.Node, "music", Sprite.hud_button, 0, 25, 280, 64, 92, o.musicClicked, pressEffect: false);
+        o.musicIcon = UiKit.sprite(panel.Node, "musicIcon", MyGameData.MusicOn ? Sprite.UI_yinYue_kaiQi : Sprite.UI_yinYue_guanBi, -90, 25, 48, 48, 94);
         o.musicLabel = UiKit.label(panel.Node, "musicLabel", MyGameData.MusicOn ? "ON" : "OFF", 50, 25, 26, 94);
-        UiKit.button(panel.Node, "sound", "hud_button", 0, -55, 280, 64, 92, o.soundClicked, pressEffect: false);
-        o.soundIcon = UiKit.sprite(panel.Node, "soundIcon", MyGameData.SoundOn ? "UI_yinXiao_kaiQi" : "UI_yinXiao_guanBi", -90, -55, 48, 48, 94);
+        UiKit.button(panel.Node, "sound", Sprite.hud_button, 0, -55, 280, 64, 92, o.soundClicked, pressEffect: false);
+        o.soundIcon = UiKit.sprite(panel.Node, "soundIcon", MyGameData.SoundOn ? Sprite.UI_yinXiao_kaiQi : Sprite.UI_yinXiao_guanBi, -90, -55, 48, 48, 94);
         o.soundLabel = UiKit.label(panel.Node, "soundLabel", MyGameData.SoundOn ? "ON" : "OFF", 50, -55, 26, 94);
-        UiKit.button(panel.Node, "exit", "hud_button", 150, 110, 50, 50, 93, () => o.close(0.3f));
+        UiKit.button(panel.Node, "exit", Sprite.hud_button, 150, 110, 50, 50, 93, () => o.close(0.3f));
         UiKit.label(panel.Node, "exitLabel", "X", 150, 110, 24, 95);
         panel.Node.LocalScale = Vector3.Zero;
         panel.Node.SetActive(false);
@@ -176,7 +177,7 @@ public class UI_option : BaseDialog
         {
             MyGameData.MusicOn = false;
             musicLabel.Text = "关";
-            musicIcon.SpriteName = "UI_yinYue_guanBi";
+            musicIcon.SpriteName = Sprite.UI_yinYue_guanBi;
             AudioController.instance?.stopAll();
             AudioController.instance?.play(AudioType.s_button);
         }
@@ -184,7 +185,7 @@ public class UI_option : BaseDialog
         {
             MyGameData.MusicOn = true;
             musicLabel.Text = "开";
-            musicIcon.SpriteName = "UI_yinYue_kaiQi";
+            musicIcon.SpriteName = Sprite.UI_yinYue_kaiQi;
             AudioController.instance?.play(AudioType.s_button);
             var track = World.Scenes.ActiveScene == "scene_main" ? AudioType.m_main
                 : AssembleCenter.quickSceneNum == 2 ? AudioType.m_rome
@@ -200,11 +201,11 @@ public class UI_option : BaseDialog
         {
             MyGameData.SoundOn = false;
             soundLabel.Text = "关";
-            soundIcon.SpriteName = "UI_yinXiao_guanBi";
+            soundIcon.SpriteName = Sprite.UI_yinXiao_guanBi;
         }
         else
         {
-            soundIcon.SpriteName = "UI_yinXiao_kaiQi";
+            soundIcon.SpriteName = Sprite.UI_yinXiao_kaiQi;
             MyGameData.SoundOn = true;
             soundLabel.Text = "开";
             AudioController.instance?.play(AudioType.s_button);
@@ -239,14 +240,14 @@ public class JieSuan : Component
         tapBtn.OnClick += j.closing;
         tap.Node.SetActive(false);
         j.jieSuanCollider = tap.Node;
-        var panel = UiKit.sprite(container, "shuzhiDialog", "hud_panel", 0, -20, 460, 260, 110, UiSpriteType.Sliced);
+        var panel = UiKit.sprite(container, "shuzhiDialog", Sprite.hud_panel, 0, -20, 460, 260, 110, UiSpriteType.Sliced);
         j.shuzhiDialog = panel.Node;
         j.winDialog = UiKit.label(container, "win", "胜利!", 0, 150, 64, 112, UiKit.Gold).Node;
         j.loseDialog = UiKit.label(container, "lose", "失败", 0, 150, 64, 112, new Engine.Render.Color(0.85f, 0.3f, 0.3f)).Node;
         var slots = UiKit.node(panel.Node, "UI_zhanDou_jieShuHouTanChu");
-        (j.gold, j.goldNum) = slot(slots, "1", "UI_jinBi_1");
-        (j.diamond, j.diamondNum) = slot(slots, "2", "UI_zuanShi_1");
-        (j.cup, j.cupNum) = slot(slots, "3", "UI_jiangBei_1");
+        (j.gold, j.goldNum) = slot(slots, "1", Sprite.UI_jinBi_1);
+        (j.diamond, j.diamondNum) = slot(slots, "2", Sprite.UI_zuanShi_1);
+        (j.cup, j.cupNum) = slot(slots, "3", Sprite.UI_jiangBei_1);
         UiKit.label(panel.Node, "hint", "点击继续", 0, -100, 22, 114);
         panel.Node.SetActive(false);
         j.winDialog.SetActive(false);
@@ -287,7 +288,7 @@ public class JieSuan : Component
             {
                 payout = BattleRewards.challengeWon(level);
                 layout(payout.firstWin ? new[] { (gold, -152f), (diamond, -25f), (cup, 107f) } : new[] { (gold, -25f) });
-                if (payout.firstWin) cupSprite("UI_baoXiang_" + (payout.chestKey % 7));
+                if (payout.firstWin) cupSprite(Sprite.chest(payout.chestKey % 7));
             }
             else
             {

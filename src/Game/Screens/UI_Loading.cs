@@ -2,6 +2,7 @@ using Engine.Render;
 using Engine.Scene;
 using Engine.Time;
 using Engine.Ui;
+using static Game.AssetNames;
 
 namespace Game;
 
@@ -27,8 +28,8 @@ public class UI_Loading : Component
         new Node(world, "Camera", rootNode).AddComponent<UiCamera>();
         var container = UiKit.node(rootNode, "Container");
         UiKit.label(container, "title", "载入中…", 0, 40, 36, 10, UiKit.Gold);
-        UiKit.sprite(container, "barBack", "hud_carhp_frame", 0, -40, 440, 18, 10, UiSpriteType.Sliced);
-        var bar = UiKit.sprite(container, "jindutiao", "hud_hp_fill", -215, -40, 0, 11, 11, UiSpriteType.Sliced);
+        UiKit.sprite(container, "barBack", Sprite.hud_carhp_frame, 0, -40, 440, 18, 10, UiSpriteType.Sliced);
+        var bar = UiKit.sprite(container, "jindutiao", Sprite.hud_hp_fill, -215, -40, 0, 11, 11, UiSpriteType.Sliced);
         bar.Pivot = UiPivot.Left;
         var loading = container.AddComponent<UI_Loading>();
         loading.jindutiao = bar;

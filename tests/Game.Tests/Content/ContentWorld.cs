@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Render;
 using Engine.Scene;
 using Game;
+using static Game.AssetNames;
 
 namespace Game.Tests.Content;
 
@@ -31,7 +32,7 @@ internal static class ContentWorld
         int kind = Table[TypeOf(file)].Kind;
         if (kind == 1) return Showroom.WheelPair(car, file, new Vector3(1.2f, 0, 1.1f));
         var holder = new Node(file, car) { LocalPosition = new Vector3(0, 0.7f, 1.2f) };
-        var model = Prefabs.Instantiate("lingjian/" + file);
+        var model = Prefabs.Instantiate(Prefab.part(file));
         model.Name = file;
         model.SetParent(holder, false);
         return model;

@@ -5,6 +5,7 @@ using Engine.Assets;
 using Engine.Render;
 using Engine.Scene;
 using Game;
+using static Game.AssetNames;
 
 namespace Game.Tests.Content;
 
@@ -49,7 +50,7 @@ public class GeometryTests
     public void Bodies_fill_their_hull_box_and_carry_their_holes_on_top(string table, float halfWidth, float bottom, float top, float back, float front)
     {
         ContentWorld.Fresh();
-        var body = Prefabs.Instantiate("lingjian/" + BodyFiles[table]);
+        var body = Prefabs.Instantiate(Prefab.part(BodyFiles[table]));
         // The driving code wraps the body node's own mesh in the car's convex collider.
         var hull = body.GetComponent<MeshRenderer>()?.Mesh;
         Assert.NotNull(hull);
@@ -132,7 +133,7 @@ public class GeometryTests
     public void Weapons_stay_in_their_box_and_reach_its_front(string file, Vector3 min, Vector3 max, float reach)
     {
         ContentWorld.Fresh();
-        var model = Prefabs.Instantiate("lingjian/" + file);
+        var model = Prefabs.Instantiate(Prefab.part(file));
         var (lo, hi) = ModelKit.Bounds(model, n => n.Name != "post");
         const float tol = 0.05f;
         Assert.True(lo.X >= min.X - tol && lo.Y >= min.Y - tol && lo.Z >= min.Z - tol, $"{file} reaches {lo}, its box starts at {min}");
@@ -151,7 +152,7 @@ public class GeometryTests
     public void Wheels_touch_the_ground_one_wheel_height_below_their_node(string file, float wheelHeight, float halfLength)
     {
         ContentWorld.Fresh();
-        var (lo, hi) = ModelKit.Bounds(Prefabs.Instantiate("lingjian/" + file));
+        var (lo, hi) = ModelKit.Bounds(Prefabs.Instantiate(Prefab.part(file)));
         Assert.Equal(-wheelHeight, lo.Y, 0.02f);
         Assert.Equal(halfLength, hi.Z, 0.03f);
         Assert.Equal(-halfLength, lo.Z, 0.03f);
@@ -169,7 +170,7 @@ public class GeometryTests
     public void Spinning_parts_are_centred_on_their_spin_axis(string file, string path, int axis)
     {
         ContentWorld.Fresh();
-        var node = Prefabs.Instantiate("lingjian/" + file).Find(path)!;
+        var node = Prefabs.Instantiate(Prefab.part(file)).Find(path)!;
         var (lo, hi) = ModelKit.Bounds(node);
         var centre = (lo + hi) / 2;
         // Off the axis the centre must be on it, or the part wobbles as it turns.
@@ -185,7 +186,7 @@ public class GeometryTests
     public void The_circular_saw_spins_in_the_upright_plane()
     {
         ContentWorld.Fresh();
-        var model = Prefabs.Instantiate("lingjian/wuQi_yuanJu_1");
+        var model = Prefabs.Instantiate(Prefab.part("wuQi_yuanJu_1"));
         var blade = model.Find("wuQi_yuanJu_1_b/wuQi_yuanJu_1_a")!;
         var up = Vector3.Transform(Vector3.UnitY, blade.Rotation);
         Assert.True(MathF.Abs(up.X) > 0.999f, $"the blade's up axis is {up}, not along x");
@@ -196,7 +197,7 @@ public class GeometryTests
     public void The_hammer_head_strikes_where_the_holes_were_planned()
     {
         ContentWorld.Fresh();
-        var model = Prefabs.Instantiate("lingjian/wuQi_zaChui_1");
+        var model = Prefabs.Instantiate(Prefab.part("wuQi_zaChui_1"));
         var head = model.Find("wuQi_zaChui_1_a")!;
         var trigger = head.GetComponent<Engine.Physics.SphereCollider>()!;
         head.LocalEulerAngles = new Vector3(75, 0, 0);
@@ -209,7 +210,7 @@ public class GeometryTests
     public void The_spun_out_flail_circles_1_7_from_the_pole_with_its_chain_reaching_the_ball()
     {
         ContentWorld.Fresh();
-        var model = Prefabs.Instantiate("lingjian/wuQi_lunChui_1");
+        var model = Prefabs.Instantiate(Prefab.part("wuQi_lunChui_1"));
         var arm = model.Find("wuQi_lunChui_1_part2")!;
         var ball = arm.Find("wuQi_lunChui_1_part2_b")!;
         var chain = arm.Find("wuQi_lunChui_1_part2_a")!;
@@ -236,18 +237,18 @@ public class GeometryTests
     public void The_claw_chain_stretches_from_the_claw_and_the_flying_head_replaces_the_claw()
     {
         ContentWorld.Fresh();
-        var gripper = Prefabs.Instantiate("lingjian/peiJian_jiXieZhua_1");
+        var gripper = Prefabs.Instantiate(Prefab.part("peiJian_jiXieZhua_1"));
         var chain = gripper.Find("peiJian_jiXieZhua_1_tieLian")!;
         var mesh = chain.GetComponent<MeshRenderer>()!.Mesh!;
         // The claw scales the chain along x by distance / 0.91 and turns its x towards the car.
         Assert.Equal(-FittingModels.ChainLength, mesh.BoundsMin.X, 0.03f);
         Assert.Equal(0f, mesh.BoundsMax.X, 0.03f);
         var claw = gripper.Find("peiJian_jiXieZhua_1")!;
-        var head = Prefabs.Instantiate("lingjian/peiJian_jiXieZhua_1_bullet");
+        var head = Prefabs.Instantiate(Prefab.peiJian_jiXieZhua_1_bullet);
         Assert.Equal(ModelKit.Bounds(claw).Min.Z + claw.LocalPosition.Z, ModelKit.Bounds(head).Min.Z, 0.05f);
         Assert.Equal(chain.LocalPosition, claw.LocalPosition, new VectorComparer(1e-4f));
         // Its own material: the tier paint never replaces it, and its offset is its own.
-        var other = Prefabs.Instantiate("lingjian/peiJian_jiXieZhua_1").Find("peiJian_jiXieZhua_1_tieLian")!;
+        var other = Prefabs.Instantiate(Prefab.part("peiJian_jiXieZhua_1")).Find("peiJian_jiXieZhua_1_tieLian")!;
         Assert.NotSame(chain.GetComponent<MeshRenderer>()!.Material, other.GetComponent<MeshRenderer>()!.Material);
     }
 
@@ -255,8 +256,8 @@ public class GeometryTests
     public void Track_belts_scroll_their_own_material_whose_treads_repeat_every_0_066()
     {
         ContentWorld.Fresh();
-        var a = Prefabs.Instantiate("lingjian/lunTai_lvDai_1").Find("lunTai_lvDai_1_b")!.GetComponent<MeshRenderer>()!;
-        var b = Prefabs.Instantiate("lingjian/lunTai_lvDai_1").Find("lunTai_lvDai_1_b")!.GetComponent<MeshRenderer>()!;
+        var a = Prefabs.Instantiate(Prefab.part("lunTai_lvDai_1")).Find("lunTai_lvDai_1_b")!.GetComponent<MeshRenderer>()!;
+        var b = Prefabs.Instantiate(Prefab.part("lunTai_lvDai_1")).Find("lunTai_lvDai_1_b")!.GetComponent<MeshRenderer>()!;
         Assert.NotSame(a.Material, b.Material);
         Assert.Equal("treads", a.Material!.Texture);
         // The treads pattern repeats four times a tile: one tread every 0.066 of the belt's u.

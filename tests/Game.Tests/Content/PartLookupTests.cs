@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Render;
 using Engine.Scene;
 using Game;
+using static Game.AssetNames;
 
 namespace Game.Tests.Content;
 
@@ -76,7 +77,7 @@ public class PartLookupTests
     public void The_flying_claw_head_has_its_trigger()
     {
         ContentWorld.Fresh();
-        var head = Prefabs.Instantiate("lingjian/peiJian_jiXieZhua_1_bullet");
+        var head = Prefabs.Instantiate(Prefab.peiJian_jiXieZhua_1_bullet);
         Assert.Contains(head.GetComponents<Collider>(), c => c.IsTrigger);
     }
 
@@ -84,7 +85,7 @@ public class PartLookupTests
     public void The_gatling_bullet_carries_its_own_solid_collider()
     {
         ContentWorld.Fresh();
-        var bullet = Prefabs.Instantiate("effect/teXiao_jiaTeLin_ziDan");
+        var bullet = Prefabs.Instantiate(Effect.teXiao_jiaTeLin_ziDan);
         var solid = bullet.GetComponents<Collider>().Where(c => !c.IsTrigger).ToList();
         Assert.NotEmpty(solid);
         // Bright and elongated along its flight.
@@ -102,7 +103,7 @@ public class PartLookupTests
     public void Part_clips_exist_fit_their_cycle_and_end_where_they_start(string file, string clip, float cycle)
     {
         ContentWorld.Fresh();
-        var part = Prefabs.Instantiate("lingjian/" + file);
+        var part = Prefabs.Instantiate(Prefab.part(file));
         var player = part.GetComponent<ClipPlayer>();
         Assert.True(player != null && player.Clips.ContainsKey(clip), $"{file} has no clip \"{clip}\" on its part node");
         var c = player!.Clips[clip];
@@ -126,7 +127,7 @@ public class PartLookupTests
     public void The_punch_throws_the_fist_0_8_forward()
     {
         ContentWorld.Fresh();
-        var part = Prefabs.Instantiate("lingjian/wuQi_jiXieQuan_1");
+        var part = Prefabs.Instantiate(Prefab.part("wuQi_jiXieQuan_1"));
         var fist = part.Find("joint2")!;
         var rest = fist.LocalPosition;
         var clip = part.GetComponent<ClipPlayer>()!.Clips["Take 001_0"];
@@ -145,7 +146,7 @@ public class PartLookupTests
         ContentWorld.Fresh();
         for (int kind = 0; kind < 7; kind++)
         {
-            var chest = Prefabs.Instantiate("box/UI_baoXiang_" + kind);
+            var chest = Prefabs.Instantiate(Prefab.chest(kind));
             var player = chest.GetComponent<ClipPlayer>();
             Assert.True(player != null && player.Clips.Count == 1 && player.Clips.ContainsKey(ChestModels.OpenClip), $"chest {kind} needs its one opening clip");
             var lid = chest.Find("chest/lid")!;
@@ -161,7 +162,7 @@ public class PartLookupTests
     public void Grander_chests_are_bigger()
     {
         ContentWorld.Fresh();
-        var widths = Enumerable.Range(0, 7).Select(k => ModelKit.Bounds(Prefabs.Instantiate("box/UI_baoXiang_" + k)).Max.X).ToArray();
+        var widths = Enumerable.Range(0, 7).Select(k => ModelKit.Bounds(Prefabs.Instantiate(Prefab.chest(k))).Max.X).ToArray();
         for (int k = 1; k < 7; k++) Assert.True(widths[k] > widths[k - 1], $"chest {k} is not wider than chest {k - 1}");
     }
 

@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Render;
 using Engine.Scene;
 using Game;
+using static Game.AssetNames;
 
 namespace Game.Tests.Content;
 
@@ -26,7 +27,7 @@ public class PhysicalFitTests
         var rb = car.AddComponent<RigidBody>();
         rb.IsKinematic = true;
         rb.UseGravity = false;
-        var body = Prefabs.Instantiate("lingjian/cheShen_taiTan_1");
+        var body = Prefabs.Instantiate(Prefab.part("cheShen_taiTan_1"));
         body.SetParent(car, false);
         body.AddComponent<MeshCollider>();
         var wheels = new List<Node>();

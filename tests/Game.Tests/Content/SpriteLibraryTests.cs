@@ -1,102 +1,24 @@
 using Engine.Render;
 using Engine.Ui;
 using Game;
+using static Game.AssetNames;
 
 namespace Game.Tests.Content;
 
 /// <summary>The sprite library draws every sprite name the screens ask for, and the drawings hold up.</summary>
 public class SpriteLibraryTests
 {
-    // Part file names of the model table (column 1); an icon is the name without its last character plus tier + 1.
-    private static readonly string[] PartFiles =
-    {
-        "cheShen_tanKe_1", "cheShen_xieShi_1", "cheShen_chanChe_1", "cheShen_feiJi_1", "cheShen_taiTan_1",
-        "lunTai_lvDai_1", "lunTai_xiaoLunTai_1", "lunTai_daLunTai_1",
-        "peiJian_chanZi_1", "peiJian_tuiJinQi_1", "peiJian_jiXieZhua_1", "peiJian_qiZhongQi_1", "peiJian_tanSheQi_1",
-        "wuQi_dianZhuan_1", "wuQi_genZhongDaoDan_1", "wuQi_jiaTeLin_1", "wuQi_zaChui_1", "wuQi_buLeiQi_1",
-        "wuQi_changJu_1", "wuQi_changMao_1", "wuQi_daFeiBiao_1", "wuQi_dianCiPao_1", "wuQi_duanJu_1",
-        "wuQi_huoYanQiang_1", "wuQi_jiXieQuan_1", "wuQi_xiaoFeiBiao_1", "wuQi_yuanJu_1", "wuQi_lunChui_1", "wuQi_jiaNongPao_1",
-    };
+    // File names of the model table; the icons are named after them.
+    private static readonly string[] PartFiles = Showroom.ModelTable().Select(t => t.File).ToArray();
 
-    private static IEnumerable<string> Range(string prefix, int from, int to) =>
-        Enumerable.Range(from, to - from + 1).Select(i => prefix + i);
-
-    private static string PartIcon(string file, int stage) => file[..^1] + (stage / 5 + 1);
-
-    /// <summary>The sprite names the game's screens ask for, by where they are shown.</summary>
-    private static readonly Dictionary<string, string[]> Families = new()
-    {
-        ["chests"] = Range("UI_baoXiang_", 0, 6).ToArray(),
-        ["countdown"] = Range("UI_GO_", 1, 4).ToArray(),
-        ["daily bonus"] = Range("UI_DAY_", 0, 6).Concat(new[]
-        {
-            "UI_kaiShiJieMian_DAY_1", "UI_duiHao", "UI_kaiShiJieMian_DAY_jiangLi", "UI_kaiShiJieMian_DAY_jiangLi_2",
-            "UI_tongYong_1_a", "UI_tongYong_1_aa", "UI_jinBi_5", "UI_jinBi_6", "UI_zuanShi_3", "UI_zuanShi_4", "UI_zuanShi_6",
-            "UI_baoXiang_4", "UI_baoXiang_6",
-        }).ToArray(),
-        ["currencies and tiles"] = Range("UI_jinBi_", 1, 7).Concat(Range("UI_zuanShi_", 1, 7))
-            .Concat(new[] { "UI_gongJiLi_1", "UI_shengMingZhi_1" }).ToArray(),
-        ["store"] = new[]
-        {
-            "UI_mai_jinBi", "UI_mai_jinBi_1", "UI_mai_zuanShi", "UI_mai_zuanShi_1", "UI_mai_baoXiang", "UI_mai_baoXiang_1",
-            "UI_xiaoXiaoKuang_1", "UI_xiaoXiaoKuang_2",
-        },
-        ["options"] = new[] { "UI_yinYue_kaiQi", "UI_yinYue_guanBi", "UI_yinXiao_kaiQi", "UI_yinXiao_guanBi" },
-        ["garage"] = new[] { "cheShen", "lunTai", "peiJian", "wuQi" }
-            .SelectMany(k => new[] { "UI_zhuangBeiXuanZe_" + k, "UI_zhuangBeiXuanZe_" + k + "_1", "UI_zhuangBeiXuanZe_" + k + "_2" })
-            .Concat(new[]
-            {
-                "UI_zhuangBeiXuanZe_1", "UI_zhuangBeiXuanZe_2", "UI_zhuangBeiXuanZe_suo_1", "UI_zhuangBeiXuanZe_suo_2",
-                "UI_zhuangBeiXuanZe_suo_3", "UI_zhanCheXuanZe_1", "UI_zhanCheXuanZe_2", "UI_xingXing_1", "UI_xingXing_2",
-            }).ToArray(),
-        ["challenge selection"] = new[] { "UI_xiaoXiaoKuang_1", "UI_xiaoXiaoKuang_2", "UI_xiaoXiaoKuang_3", "UI_tongYong_2", "UI_tongYong_2_a" },
-        ["battle hud"] = new[]
-        {
-            "UI_zhanDou_zhuangTai_ranShao", "UI_zhanDou_zhuangTai_xuanYun", "UI_zhanDou_zhuangTai_huDun", "UI_zhanDou_zhuangTai_jinGu",
-            "UI_zhanDou_anNiu_chanZi_1", "UI_zhanDou_anNiu_tuiJinQi_1", "UI_zhanDou_anNiu_jiXieZhua_1", "UI_zhanDou_anNiu_huDun_1",
-            "UI_zhanDou_anNiu_tanSheQi_1", "UI_zhanDou_sheXiangJi", "UI_zhanDou_sheXiangJi_1",
-            "hud_stick_ring", "hud_stick_knob", "hud_hp_frame", "hud_hp_fill", "hud_carhp_frame", "hud_carhp_fill", "hud_pause",
-            "hud_timer_bg", "hud_button_cd", "hud_panel", "hud_button", "hud_tap_hint",
-        },
-        ["screens' extras"] = new[]
-        {
-            "UI_jiangBei_1", "hud_guide_frame", "hud_guide_arrow", "hud_guide_hand", "hud_red_dot", "hud_close", "hud_back", "hud_arrow",
-        },
-        // Stages 0 to 14: tiers 0, 1 and 2, at both ends of each.
-        ["part icons"] = PartFiles.SelectMany(f => new[] { 0, 4, 5, 9, 10, 14 }.Select(s => PartIcon(f, s))).Distinct().ToArray(),
-    };
-
-    public static TheoryData<string> FamilyNames => new(Families.Keys);
+    private static IEnumerable<string> Range(Func<int, string> of, int from, int to) =>
+        Enumerable.Range(from, to - from + 1).Select(of);
 
     private static SpriteAtlas LibraryAtlas()
     {
         var atlas = new SpriteAtlas();
         SpriteLibrary.RegisterAll(atlas);
         return atlas;
-    }
-
-    [Theory]
-    [MemberData(nameof(FamilyNames))]
-    public void EveryNameAFamilyAsksForIsInTheAtlas(string family)
-    {
-        var atlas = LibraryAtlas();
-        var names = Families[family];
-        var missing = atlas.Missing(names);
-        Assert.True(missing.Count == 0, $"{family}: no sprite for " + string.Join(", ", missing));
-        foreach (var n in names) Assert.Equal(n, atlas.Require(n).Name);
-    }
-
-    [Fact]
-    public void EveryTypeOfTheModelTableHasAnIconAtEveryStage_ThroughTheGamesOwnStartUp()
-    {
-        // The game registers the library by name at start-up; this also guards that link.
-        GameFixture.NewProcess();
-        var rows = MyGameData.tables.models;
-        Assert.Equal(29, rows.Length);
-        Assert.Equal(PartFiles.OrderBy(f => f), rows.Select(r => r.fileName.Trim()).OrderBy(f => f));
-        var names = rows.SelectMany(r => Enumerable.Range(0, 15).Select(stage => PartIcon(r.fileName.Trim(), stage))).ToList();
-        var missing = SpriteAtlas.Default.Missing(names);
-        Assert.True(missing.Count == 0, "no icon for " + string.Join(", ", missing));
     }
 
     [Fact]
@@ -118,19 +40,19 @@ public class SpriteLibraryTests
     }
 
     [Theory]
-    [InlineData("hud_stick_ring", 200, 200)]
-    [InlineData("hud_stick_knob", 90, 90)]
-    [InlineData("hud_pause", 60, 60)]
-    [InlineData("hud_timer_bg", 120, 44)]
-    [InlineData("hud_button_cd", 110, 110)]
-    [InlineData("hud_hp_frame", 300, 28)]
-    [InlineData("hud_carhp_frame", 120, 16)]
+    [InlineData(Sprite.hud_stick_ring, 200, 200)]
+    [InlineData(Sprite.hud_stick_knob, 90, 90)]
+    [InlineData(Sprite.hud_pause, 60, 60)]
+    [InlineData(Sprite.hud_timer_bg, 120, 44)]
+    [InlineData(Sprite.hud_button_cd, 110, 110)]
+    [InlineData(Sprite.hud_hp_frame, 300, 28)]
+    [InlineData(Sprite.hud_carhp_frame, 120, 16)]
     [InlineData("wuQi_jiaTeLin_2", 100, 100)]
-    [InlineData("UI_GO_4", 160, 160)]
-    [InlineData("UI_zhanDou_zhuangTai_ranShao", 40, 40)]
+    [InlineData(Sprite.UI_GO_4, 160, 160)]
+    [InlineData(Sprite.UI_zhanDou_zhuangTai_ranShao, 40, 40)]
     // The unlock dialog scales the wooden chest by 0.8 and the others by 1.6: both come out 160 x 144.
-    [InlineData("UI_baoXiang_1", 200, 180)]
-    [InlineData("UI_baoXiang_4", 100, 90)]
+    [InlineData(Sprite.UI_baoXiang_1, 200, 180)]
+    [InlineData(Sprite.UI_baoXiang_4, 100, 90)]
     public void SpritesHaveTheSizesTheScreensAreLaidOutFor(string name, int width, int height)
     {
         var info = LibraryAtlas().Require(name);
@@ -138,16 +60,16 @@ public class SpriteLibraryTests
     }
 
     [Theory]
-    [InlineData("hud_panel")]
-    [InlineData("hud_button")]
-    [InlineData("hud_hp_frame")]
-    [InlineData("hud_carhp_frame")]
-    [InlineData("hud_timer_bg")]
-    [InlineData("hud_guide_frame")]
-    [InlineData("UI_xiaoXiaoKuang_1")]
-    [InlineData("UI_xiaoXiaoKuang_3")]
-    [InlineData("UI_tongYong_1_aa")]
-    [InlineData("UI_tongYong_2_a")]
+    [InlineData(Sprite.hud_panel)]
+    [InlineData(Sprite.hud_button)]
+    [InlineData(Sprite.hud_hp_frame)]
+    [InlineData(Sprite.hud_carhp_frame)]
+    [InlineData(Sprite.hud_timer_bg)]
+    [InlineData(Sprite.hud_guide_frame)]
+    [InlineData(Sprite.UI_xiaoXiaoKuang_1)]
+    [InlineData(Sprite.UI_xiaoXiaoKuang_3)]
+    [InlineData(Sprite.UI_tongYong_1_aa)]
+    [InlineData(Sprite.UI_tongYong_2_a)]
     public void FramesDrawnStretchedAreSliced(string name)
     {
         var b = LibraryAtlas().Require(name).Border;
@@ -196,13 +118,13 @@ public class SpriteLibraryTests
 
     [Theory]
     // The countdown shows the seconds left: n is 1 in the first second.
-    [InlineData("UI_GO_1", "3")]
-    [InlineData("UI_GO_2", "2")]
-    [InlineData("UI_GO_3", "1")]
-    [InlineData("UI_GO_4", "GO!")]
-    [InlineData("UI_DAY_0", "第1天")]
-    [InlineData("UI_DAY_6", "第7天")]
-    [InlineData("UI_baoXiang_0", "免费")]
+    [InlineData(Sprite.UI_GO_1, "3")]
+    [InlineData(Sprite.UI_GO_2, "2")]
+    [InlineData(Sprite.UI_GO_3, "1")]
+    [InlineData(Sprite.UI_GO_4, "GO!")]
+    [InlineData(Sprite.UI_DAY_0, "第1天")]
+    [InlineData(Sprite.UI_DAY_6, "第7天")]
+    [InlineData(Sprite.UI_baoXiang_0, "免费")]
     public void SpritesThatSpellOutWhatTheyMean(string name, string text)
     {
         Assert.Equal(new[] { text }, SpriteLibrary.Recipe(name).Texts);
@@ -240,10 +162,10 @@ public class SpriteLibraryTests
     }
 
     [Theory]
-    [InlineData("hud_hp_fill", "red")]
-    [InlineData("hud_carhp_fill", "red")]
-    [InlineData("hud_button_cd", "dark veil")]
-    [InlineData("hud_stick_ring", "see-through")]
+    [InlineData(Sprite.hud_hp_fill, "red")]
+    [InlineData(Sprite.hud_carhp_fill, "red")]
+    [InlineData(Sprite.hud_button_cd, "dark veil")]
+    [InlineData(Sprite.hud_stick_ring, "see-through")]
     public void HudPiecesHaveTheirLookAtTheCentre(string name, string look)
     {
         var c = Paint(name);
@@ -285,21 +207,21 @@ public class SpriteLibraryTests
         // Two looks of one thing: picked and not, on and off, open and locked.
         (string, string)[] pairs =
         {
-            ("UI_mai_jinBi", "UI_mai_jinBi_1"), ("UI_mai_zuanShi", "UI_mai_zuanShi_1"), ("UI_mai_baoXiang", "UI_mai_baoXiang_1"),
-            ("UI_yinYue_kaiQi", "UI_yinYue_guanBi"), ("UI_yinXiao_kaiQi", "UI_yinXiao_guanBi"), ("UI_yinYue_kaiQi", "UI_yinXiao_kaiQi"),
-            ("UI_zhuangBeiXuanZe_1", "UI_zhuangBeiXuanZe_2"), ("UI_zhuangBeiXuanZe_wuQi_1", "UI_zhuangBeiXuanZe_wuQi_2"),
-            ("UI_zhuangBeiXuanZe_suo_2", "UI_zhuangBeiXuanZe_suo_3"), ("UI_zhanCheXuanZe_1", "UI_zhanCheXuanZe_2"),
-            ("UI_xiaoXiaoKuang_1", "UI_xiaoXiaoKuang_2"), ("UI_xiaoXiaoKuang_1", "UI_xiaoXiaoKuang_3"),
-            ("UI_tongYong_1_a", "UI_tongYong_1_aa"), ("UI_tongYong_2", "UI_tongYong_2_a"),
-            ("UI_zhanDou_sheXiangJi", "UI_zhanDou_sheXiangJi_1"), ("UI_xingXing_1", "UI_xingXing_2"),
+            (Sprite.UI_mai_jinBi, Sprite.UI_mai_jinBi_1), (Sprite.UI_mai_zuanShi, Sprite.UI_mai_zuanShi_1), (Sprite.UI_mai_baoXiang, Sprite.UI_mai_baoXiang_1),
+            (Sprite.UI_yinYue_kaiQi, Sprite.UI_yinYue_guanBi), (Sprite.UI_yinXiao_kaiQi, Sprite.UI_yinXiao_guanBi), (Sprite.UI_yinYue_kaiQi, Sprite.UI_yinXiao_kaiQi),
+            (Sprite.UI_zhuangBeiXuanZe_1, Sprite.UI_zhuangBeiXuanZe_2), (Sprite.UI_zhuangBeiXuanZe_wuQi_1, Sprite.UI_zhuangBeiXuanZe_wuQi_2),
+            (Sprite.UI_zhuangBeiXuanZe_suo_2, Sprite.UI_zhuangBeiXuanZe_suo_3), (Sprite.UI_zhanCheXuanZe_1, Sprite.UI_zhanCheXuanZe_2),
+            (Sprite.UI_xiaoXiaoKuang_1, Sprite.UI_xiaoXiaoKuang_2), (Sprite.UI_xiaoXiaoKuang_1, Sprite.UI_xiaoXiaoKuang_3),
+            (Sprite.UI_tongYong_1_a, Sprite.UI_tongYong_1_aa), (Sprite.UI_tongYong_2, Sprite.UI_tongYong_2_a),
+            (Sprite.UI_zhanDou_sheXiangJi, Sprite.UI_zhanDou_sheXiangJi_1), (Sprite.UI_xingXing_1, Sprite.UI_xingXing_2),
         };
         foreach (var (a, b) in pairs) data.Add(a, b, 0.05f);
         // Members of a family must not repeat one another (painted without text: the countdown differs only in its text).
         string[][] families =
         {
-            Range("UI_baoXiang_", 0, 6).ToArray(), Range("UI_jinBi_", 2, 7).ToArray(), Range("UI_zuanShi_", 2, 7).ToArray(),
-            new[] { "UI_zhanDou_zhuangTai_ranShao", "UI_zhanDou_zhuangTai_xuanYun", "UI_zhanDou_zhuangTai_huDun", "UI_zhanDou_zhuangTai_jinGu" },
-            new[] { "UI_zhanDou_anNiu_chanZi_1", "UI_zhanDou_anNiu_tuiJinQi_1", "UI_zhanDou_anNiu_jiXieZhua_1", "UI_zhanDou_anNiu_huDun_1", "UI_zhanDou_anNiu_tanSheQi_1" },
+            Range(Sprite.chest, 0, 6).ToArray(), Range(Sprite.jinBi, 2, 7).ToArray(), Range(Sprite.zuanShi, 2, 7).ToArray(),
+            new[] { Sprite.UI_zhanDou_zhuangTai_ranShao, Sprite.UI_zhanDou_zhuangTai_xuanYun, Sprite.UI_zhanDou_zhuangTai_huDun, Sprite.UI_zhanDou_zhuangTai_jinGu },
+            new[] { Sprite.UI_zhanDou_anNiu_chanZi_1, Sprite.UI_zhanDou_anNiu_tuiJinQi_1, Sprite.UI_zhanDou_anNiu_jiXieZhua_1, Sprite.UI_zhanDou_anNiu_huDun_1, Sprite.UI_zhanDou_anNiu_tanSheQi_1 },
         };
         foreach (var f in families)
             for (int i = 0; i < f.Length; i++)
@@ -319,7 +241,7 @@ public class SpriteLibraryTests
     [Fact]
     public void PartIconsDifferByPartAndTheirFramesByTier()
     {
-        var tier0 = PartFiles.Select(f => (f, c: Paint(PartIcon(f, 0)))).ToList();
+        var tier0 = PartFiles.Select(f => (f, c: Paint(Sprite.partIcon(f, 0)))).ToList();
         for (int i = 0; i < tier0.Count; i++)
         {
             for (int j = i + 1; j < tier0.Count; j++)
@@ -331,7 +253,7 @@ public class SpriteLibraryTests
         foreach (var f in PartFiles)
         {
             // The rim at the middle of the top edge carries the tier's colour.
-            var rims = Enumerable.Range(0, 3).Select(t => Paint(PartIcon(f, t * 5)).GetPixel(50, 5)).ToList();
+            var rims = Enumerable.Range(0, 3).Select(t => Paint(Sprite.partIcon(f, t * 5)).GetPixel(50, 5)).ToList();
             for (int i = 0; i < 3; i++)
             {
                 for (int j = i + 1; j < 3; j++)

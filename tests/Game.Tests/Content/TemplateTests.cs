@@ -4,6 +4,7 @@ using Engine.Scene;
 using Engine.Ui;
 using Game;
 using Xunit.Abstractions;
+using static Game.AssetNames;
 
 namespace Game.Tests.Content;
 
@@ -32,28 +33,6 @@ public class TemplateTests
     }
 
     [Fact]
-    public void Every_model_the_game_names_is_registered()
-    {
-        ContentWorld.Fresh();
-        var wanted = ContentWorld.Table.Select(t => "lingjian/" + t.File)
-            .Append("lingjian/peiJian_jiXieZhua_1_bullet")
-            .Concat(Enumerable.Range(0, 7).Select(k => "box/UI_baoXiang_" + k))
-            .Concat(new[]
-            {
-                "effect/teXiao_jiaTeLin_kaiHuo", "effect/teXiao_jiaTeLin_ziDan", "effect/teXiao_jiaTeLin_ziDan_weiJi", "effect/teXiao_jiaTeLin_huoHua",
-                "effect/teXiao_jiaNongPao_kaiHuo", "effect/teXiao_jiaNongPao_paoDan_weiJi", "effect/teXiao_jiaNongPao_baoZha",
-                "effect/teXiao_huoYanQiang_kaiHuo", "effect/teXiao_huoYanQiang_ranShao", "effect/teXiao_genZhongDaoDan_penQi",
-                "effect/teXiao_dianCiPao_kaiHuo", "effect/teXiao_dianCiPao_paoDan", "effect/teXiao_dianCiPao_jiZhong",
-                "effect/teXiao_juZi_huoHua", "effect/teXiao_cheShen_baoZha", "effect/teXiao_xuanYun",
-                "effect/teXiao_huDun", "effect/teXiao_huDun_xiaoY",
-                "holo", "holo1", "holo2", "yingZi_1", "yingZi_2", "carAudioController",
-            });
-        var missing = wanted.Where(p => !Prefabs.Has(p)).ToList();
-        Assert.True(missing.Count == 0, "not registered: " + string.Join(", ", missing));
-        Assert.Equal(29, ContentWorld.Table.Count);
-    }
-
-    [Fact]
     public void Registering_twice_changes_nothing()
     {
         ContentWorld.Fresh();
@@ -75,9 +54,9 @@ public class TemplateTests
     }
 
     [Theory]
-    [InlineData("holo", MarkerTemplates.WheelSprite)]
-    [InlineData("holo1", MarkerTemplates.WeaponSprite)]
-    [InlineData("holo2", MarkerTemplates.FittingSprite)]
+    [InlineData(Prefab.holo, Sprite.UI_holo_luntai)]
+    [InlineData(Prefab.holo1, Sprite.UI_holo_wuqi)]
+    [InlineData(Prefab.holo2, Sprite.UI_holo_peijian)]
     public void Hole_markers_show_a_registered_sprite(string template, string sprite)
     {
         ContentWorld.Fresh();
@@ -88,8 +67,8 @@ public class TemplateTests
     }
 
     [Theory]
-    [InlineData("yingZi_1")]
-    [InlineData("yingZi_2")]
+    [InlineData(Prefab.yingZi_1)]
+    [InlineData(Prefab.yingZi_2)]
     public void Shadows_lie_under_a_whole_car(string template)
     {
         ContentWorld.Fresh();
@@ -104,8 +83,8 @@ public class TemplateTests
     public void The_car_sound_node_carries_the_car_sound_player()
     {
         ContentWorld.Fresh();
-        var n = Prefabs.Instantiate("carAudioController");
-        Assert.Equal("carAudioController", n.Name);
+        var n = Prefabs.Instantiate(Prefab.carAudioController);
+        Assert.Equal(CarAudioController.NodeName, n.Name);
         Assert.NotNull(n.GetComponent<CarAudioController>());
     }
 
@@ -116,7 +95,7 @@ public class TemplateTests
         var counts = new List<(string File, int Kind, int Leaves, int Meshes)>();
         foreach (var (file, kind) in ContentWorld.Table.Append(("peiJian_jiXieZhua_1_bullet", 2)))
         {
-            var m = Prefabs.Instantiate("lingjian/" + file);
+            var m = Prefabs.Instantiate(Prefab.part(file));
             counts.Add((file, kind, m.SelfAndDescendants().Count(ContentWorld.IsMeshLeaf), m.SelfAndDescendants().Count(n => n.GetComponent<MeshRenderer>() != null)));
         }
         foreach (var c in counts.OrderByDescending(c => c.Leaves)) _out.WriteLine($"{c.File,-30} {c.Leaves} mesh leaves, {c.Meshes} meshes");

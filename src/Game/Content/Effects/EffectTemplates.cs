@@ -2,46 +2,39 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Render;
 using Engine.Scene;
+using static Game.AssetNames;
 using static Game.ModelKit;
 
 namespace Game;
 
 /// <summary>
-/// The effect templates under "effect/": muzzle flashes, bullets and trails, flames, the railgun
-/// beam, sparks, explosions, burning, stun stars and the shield bubble. Effects that the game plays
-/// by their first particle system carry a <see cref="ParticleGroup"/> so their other systems follow.
+/// The effect templates (<see cref="AssetNames.Effect"/>): muzzle flashes, bullets and trails,
+/// flames, the railgun beam, sparks, explosions, burning, stun stars and the shield bubble. Effects
+/// that the game plays by their first particle system carry a <see cref="ParticleGroup"/> so their
+/// other systems follow.
 /// </summary>
 public static class EffectTemplates
 {
-    public static readonly string[] Names =
-    {
-        "teXiao_jiaTeLin_kaiHuo", "teXiao_jiaTeLin_ziDan", "teXiao_jiaTeLin_ziDan_weiJi", "teXiao_jiaTeLin_huoHua",
-        "teXiao_jiaNongPao_kaiHuo", "teXiao_jiaNongPao_paoDan_weiJi", "teXiao_jiaNongPao_baoZha",
-        "teXiao_huoYanQiang_kaiHuo", "teXiao_huoYanQiang_ranShao", "teXiao_genZhongDaoDan_penQi",
-        "teXiao_dianCiPao_kaiHuo", "teXiao_dianCiPao_paoDan", "teXiao_dianCiPao_jiZhong",
-        "teXiao_juZi_huoHua", "teXiao_cheShen_baoZha", "teXiao_xuanYun", "teXiao_huDun", "teXiao_huDun_xiaoY",
-    };
-
     public static void Register(Action<string, Func<Node>> add)
     {
-        add("teXiao_jiaTeLin_kaiHuo", GatlingMuzzle);
-        add("teXiao_jiaTeLin_ziDan", GatlingBullet);
-        add("teXiao_jiaTeLin_ziDan_weiJi", GatlingPuff);
-        add("teXiao_jiaTeLin_huoHua", BulletSparks);
-        add("teXiao_jiaNongPao_kaiHuo", CannonMuzzle);
-        add("teXiao_jiaNongPao_paoDan_weiJi", ShellTrail);
-        add("teXiao_jiaNongPao_baoZha", ShellExplosion);
-        add("teXiao_huoYanQiang_kaiHuo", FlameJet);
-        add("teXiao_huoYanQiang_ranShao", Burning);
-        add("teXiao_genZhongDaoDan_penQi", MissileJet);
-        add("teXiao_dianCiPao_kaiHuo", RailCharge);
-        add("teXiao_dianCiPao_paoDan", RailBeam);
-        add("teXiao_dianCiPao_jiZhong", RailImpact);
-        add("teXiao_juZi_huoHua", SawSparks);
-        add("teXiao_cheShen_baoZha", CarExplosion);
-        add("teXiao_xuanYun", Stun);
-        add("teXiao_huDun", () => Shield("teXiao_huDun", withSparkles: true));
-        add("teXiao_huDun_xiaoY", () => Shield("teXiao_huDun_xiaoY", withSparkles: false));
+        add(Effect.teXiao_jiaTeLin_kaiHuo, GatlingMuzzle);
+        add(Effect.teXiao_jiaTeLin_ziDan, GatlingBullet);
+        add(Effect.teXiao_jiaTeLin_ziDan_weiJi, GatlingPuff);
+        add(Effect.teXiao_jiaTeLin_huoHua, BulletSparks);
+        add(Effect.teXiao_jiaNongPao_kaiHuo, CannonMuzzle);
+        add(Effect.teXiao_jiaNongPao_paoDan_weiJi, ShellTrail);
+        add(Effect.teXiao_jiaNongPao_baoZha, ShellExplosion);
+        add(Effect.teXiao_huoYanQiang_kaiHuo, FlameJet);
+        add(Effect.teXiao_huoYanQiang_ranShao, Burning);
+        add(Effect.teXiao_genZhongDaoDan_penQi, MissileJet);
+        add(Effect.teXiao_dianCiPao_kaiHuo, RailCharge);
+        add(Effect.teXiao_dianCiPao_paoDan, RailBeam);
+        add(Effect.teXiao_dianCiPao_jiZhong, RailImpact);
+        add(Effect.teXiao_juZi_huoHua, SawSparks);
+        add(Effect.teXiao_cheShen_baoZha, CarExplosion);
+        add(Effect.teXiao_xuanYun, Stun);
+        add(Effect.teXiao_huDun, () => Shield("teXiao_huDun", withSparkles: true));
+        add(Effect.teXiao_huDun_xiaoY, () => Shield("teXiao_huDun_xiaoY", withSparkles: false));
     }
 
     private static readonly Color FireYellow = new(1f, 0.86f, 0.35f, 1f);

@@ -22,7 +22,7 @@ public static class Showroom
         var design = new AiBluePrint(0, 0, 0, "data/boss/" + designName);
         var table = ModelTable();
         var root = new Node(rootName);
-        var body = Prefabs.Instantiate("lingjian/" + table[design.bodyType].File);
+        var body = Prefabs.Instantiate(AssetNames.Prefab.part(table[design.bodyType].File));
         body.Name = "body";
         body.SetParent(root, false);
         for (int i = 0; i < design.holeNum; i++)
@@ -34,7 +34,7 @@ public static class Showroom
                 continue;
             }
             var holder = new Node(file, root) { LocalPosition = design.localPos[i], LocalEulerAngles = design.localEuler[i] };
-            var model = Prefabs.Instantiate("lingjian/" + file);
+            var model = Prefabs.Instantiate(AssetNames.Prefab.part(file));
             model.Name = file;
             model.SetParent(holder, false);
             if (file == "wuQi_yuanJu_1") model.LocalScale = new Vector3(1.5f);
@@ -46,10 +46,10 @@ public static class Showroom
     public static Node WheelPair(Node parent, string file, Vector3 hole)
     {
         var holder = new Node(file, parent) { LocalPosition = hole };
-        var a = Prefabs.Instantiate("lingjian/" + file);
+        var a = Prefabs.Instantiate(AssetNames.Prefab.part(file));
         a.Name = "1";
         a.SetParent(holder, false);
-        var b = Prefabs.Instantiate("lingjian/" + file);
+        var b = Prefabs.Instantiate(AssetNames.Prefab.part(file));
         b.Name = "2";
         b.SetParent(holder, false);
         b.LocalScale = new Vector3(-1, 1, 1);

@@ -6,7 +6,7 @@ using static Game.ModelKit;
 namespace Game;
 
 /// <summary>
-/// The seven chests "box/UI_baoXiang_0".."6", each a step grander than the last (free crate, wood,
+/// The seven chests (<see cref="AssetNames.Prefab.chest"/> by kind), each a step grander than the last (free crate, wood,
 /// iron, silver, gold, high grade, legendary). The lid hangs on a hinge at the back; the clip
 /// "Take 001" (the chest's only clip) rattles the chest, throws the lid open and lets light out.
 /// </summary>
@@ -32,7 +32,7 @@ public static class ChestModels
         for (int kind = 0; kind < Styles.Length; kind++)
         {
             int k = kind;
-            add("UI_baoXiang_" + k, () => Chest(k));
+            add(AssetNames.Prefab.chest(k), () => Chest(k));
         }
     }
 

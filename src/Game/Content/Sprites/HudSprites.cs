@@ -1,6 +1,7 @@
 using Engine.Render;
 using Engine.Ui;
 using static Game.Palette;
+using static Game.AssetNames;
 
 namespace Game;
 
@@ -9,43 +10,43 @@ internal static class HudSprites
 {
     public static void AddTo(Action<string, SpriteRecipe> add)
     {
-        add("hud_stick_ring", StickRing());
-        add("hud_stick_knob", StickKnob());
-        add("hud_hp_frame", BarFrame(300, 28, 3f));
-        add("hud_hp_fill", BarFill(292, 20, Color.FromHex("ff6b5a"), Color.FromHex("b3241a")));
-        add("hud_carhp_frame", BarFrame(120, 16, 2f));
-        add("hud_carhp_fill", BarFill(116, 12, Color.FromHex("ff6b5a"), Color.FromHex("b3241a")));
-        add("hud_pause", Pause());
-        add("hud_timer_bg", TimerBack());
-        add("hud_button_cd", SpriteRecipe.Of(110, 110)
+        add(Sprite.hud_stick_ring, StickRing());
+        add(Sprite.hud_stick_knob, StickKnob());
+        add(Sprite.hud_hp_frame, BarFrame(300, 28, 3f));
+        add(Sprite.hud_hp_fill, BarFill(292, 20, Color.FromHex("ff6b5a"), Color.FromHex("b3241a")));
+        add(Sprite.hud_carhp_frame, BarFrame(120, 16, 2f));
+        add(Sprite.hud_carhp_fill, BarFill(116, 12, Color.FromHex("ff6b5a"), Color.FromHex("b3241a")));
+        add(Sprite.hud_pause, Pause());
+        add(Sprite.hud_timer_bg, TimerBack());
+        add(Sprite.hud_button_cd, SpriteRecipe.Of(110, 110)
             .Add(SpriteLayer.RoundedRect(Color.Black.WithAlpha(0.6f), 31f)));
-        add("hud_panel", Panel());
-        add("hud_button", Button(Color.FromHex("6cc0ff"), Color.FromHex("2a6fd1"), Color.FromHex("173c78")));
-        add("hud_tap_hint", TapHint());
-        add("hud_guide_frame", GuideFrame());
-        add("hud_guide_arrow", GuideArrow());
-        add("hud_guide_hand", Draw(100, 100, p => Emblems.Hand(p)));
-        add("hud_red_dot", RedDot());
-        add("hud_close", Close());
-        add("hud_back", Back());
-        add("hud_arrow", ListArrow());
+        add(Sprite.hud_panel, Panel());
+        add(Sprite.hud_button, Button(Color.FromHex("6cc0ff"), Color.FromHex("2a6fd1"), Color.FromHex("173c78")));
+        add(Sprite.hud_tap_hint, TapHint());
+        add(Sprite.hud_guide_frame, GuideFrame());
+        add(Sprite.hud_guide_arrow, GuideArrow());
+        add(Sprite.hud_guide_hand, Draw(100, 100, p => Emblems.Hand(p)));
+        add(Sprite.hud_red_dot, RedDot());
+        add(Sprite.hud_close, Close());
+        add(Sprite.hud_back, Back());
+        add(Sprite.hud_arrow, ListArrow());
 
-        for (int n = 1; n <= 4; n++) add("UI_GO_" + n, Countdown(n));
+        for (int n = 1; n <= 4; n++) add(Sprite.countdown(n), Countdown(n));
 
-        add("UI_zhanDou_zhuangTai_ranShao", Status(Color.FromHex("ff7a3a"), Color.FromHex("8a1d0c"), p => { using (p.At(16, 14, 0.68f)) Emblems.Flame(p); }));
-        add("UI_zhanDou_zhuangTai_xuanYun", Status(Color.FromHex("a77bff"), Color.FromHex("3e1d85"), Dizzy));
-        add("UI_zhanDou_zhuangTai_huDun", Status(Color.FromHex("4aa8ff"), Color.FromHex("123f86"), p => { using (p.At(19, 17, 0.62f)) PartPictograms.ShieldEmblem(p, Color.FromHex("9fe3ff"), Color.FromHex("2f7fd0")); }));
-        add("UI_zhanDou_zhuangTai_jinGu", Status(Color.FromHex("9aa6b5"), Color.FromHex("323a47"), Cage));
+        add(Sprite.UI_zhanDou_zhuangTai_ranShao, Status(Color.FromHex("ff7a3a"), Color.FromHex("8a1d0c"), p => { using (p.At(16, 14, 0.68f)) Emblems.Flame(p); }));
+        add(Sprite.UI_zhanDou_zhuangTai_xuanYun, Status(Color.FromHex("a77bff"), Color.FromHex("3e1d85"), Dizzy));
+        add(Sprite.UI_zhanDou_zhuangTai_huDun, Status(Color.FromHex("4aa8ff"), Color.FromHex("123f86"), p => { using (p.At(19, 17, 0.62f)) PartPictograms.ShieldEmblem(p, Color.FromHex("9fe3ff"), Color.FromHex("2f7fd0")); }));
+        add(Sprite.UI_zhanDou_zhuangTai_jinGu, Status(Color.FromHex("9aa6b5"), Color.FromHex("323a47"), Cage));
 
-        add("UI_zhanDou_anNiu_chanZi_1", FittingButton(Color.FromHex("ffb340"), Color.FromHex("a35a08"), PartPictograms.Shovel));
-        add("UI_zhanDou_anNiu_tuiJinQi_1", FittingButton(Color.FromHex("58c8ff"), Color.FromHex("145a9e"), PartPictograms.Propeller));
-        add("UI_zhanDou_anNiu_jiXieZhua_1", FittingButton(Color.FromHex("c08bff"), Color.FromHex("4d2396"), PartPictograms.Claw));
-        add("UI_zhanDou_anNiu_huDun_1", FittingButton(Color.FromHex("5ee0e8"), Color.FromHex("146e8a"),
+        add(Sprite.UI_zhanDou_anNiu_chanZi_1, FittingButton(Color.FromHex("ffb340"), Color.FromHex("a35a08"), PartPictograms.Shovel));
+        add(Sprite.UI_zhanDou_anNiu_tuiJinQi_1, FittingButton(Color.FromHex("58c8ff"), Color.FromHex("145a9e"), PartPictograms.Propeller));
+        add(Sprite.UI_zhanDou_anNiu_jiXieZhua_1, FittingButton(Color.FromHex("c08bff"), Color.FromHex("4d2396"), PartPictograms.Claw));
+        add(Sprite.UI_zhanDou_anNiu_huDun_1, FittingButton(Color.FromHex("5ee0e8"), Color.FromHex("146e8a"),
             p => PartPictograms.ShieldEmblem(p, Color.FromHex("bff4ff"), Color.FromHex("2f7fd0"))));
-        add("UI_zhanDou_anNiu_tanSheQi_1", FittingButton(Color.FromHex("6fe08a"), Color.FromHex("1b7a40"), PartPictograms.FlipPlate));
+        add(Sprite.UI_zhanDou_anNiu_tanSheQi_1, FittingButton(Color.FromHex("6fe08a"), Color.FromHex("1b7a40"), PartPictograms.FlipPlate));
 
-        add("UI_zhanDou_sheXiangJi", CameraMode(follow: false));
-        add("UI_zhanDou_sheXiangJi_1", CameraMode(follow: true));
+        add(Sprite.UI_zhanDou_sheXiangJi, CameraMode(follow: false));
+        add(Sprite.UI_zhanDou_sheXiangJi_1, CameraMode(follow: true));
     }
 
     public static SpriteRecipe Draw(int w, int h, Action<Pic> draw)

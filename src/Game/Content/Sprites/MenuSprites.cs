@@ -1,6 +1,7 @@
 using Engine.Render;
 using Engine.Ui;
 using static Game.Palette;
+using static Game.AssetNames;
 
 namespace Game;
 
@@ -14,86 +15,88 @@ internal static class MenuSprites
             // The unlock dialog shows the wooden chest at 0.8 of its natural size and the others at 1.6,
             // so the wooden one is painted twice as large to come out the same size there.
             int k = kind, scale = kind == 1 ? 2 : 1;
-            add("UI_baoXiang_" + kind, HudSprites.Draw(100 * scale, 90 * scale, p =>
+            add(Sprite.chest(kind), HudSprites.Draw(100 * scale, 90 * scale, p =>
             {
                 using (p.At(0, 0, scale)) Emblems.Chest(p, k);
             }));
         }
 
-        add("UI_jinBi_1", HudSprites.Draw(36, 36, p => Emblems.Coin(p, 18, 18, 16)));
-        add("UI_zuanShi_1", HudSprites.Draw(36, 36, p => Emblems.Gem(p, 18, 18, 15, 16)));
+        add(Sprite.UI_jinBi_1, HudSprites.Draw(36, 36, p => Emblems.Coin(p, 18, 18, 16)));
+        add(Sprite.UI_zuanShi_1, HudSprites.Draw(36, 36, p => Emblems.Gem(p, 18, 18, 15, 16)));
         for (int n = 2; n <= 7; n++)
         {
             int level = n - 2;
-            add("UI_jinBi_" + n, HudSprites.Draw(100, 80, p => GoldPile(p, level)));
-            add("UI_zuanShi_" + n, HudSprites.Draw(100, 80, p => GemPile(p, level)));
+            add(Sprite.jinBi(n), HudSprites.Draw(100, 80, p => GoldPile(p, level)));
+            add(Sprite.zuanShi(n), HudSprites.Draw(100, 80, p => GemPile(p, level)));
         }
 
-        add("UI_mai_jinBi", StoreTab(false, StoreGold));
-        add("UI_mai_jinBi_1", StoreTab(true, StoreGold));
-        add("UI_mai_zuanShi", StoreTab(false, StoreGem));
-        add("UI_mai_zuanShi_1", StoreTab(true, StoreGem));
-        add("UI_mai_baoXiang", StoreTab(false, StoreChest));
-        add("UI_mai_baoXiang_1", StoreTab(true, StoreChest));
+        add(Sprite.UI_mai_jinBi, StoreTab(false, StoreGold));
+        add(Sprite.UI_mai_jinBi_1, StoreTab(true, StoreGold));
+        add(Sprite.UI_mai_zuanShi, StoreTab(false, StoreGem));
+        add(Sprite.UI_mai_zuanShi_1, StoreTab(true, StoreGem));
+        add(Sprite.UI_mai_baoXiang, StoreTab(false, StoreChest));
+        add(Sprite.UI_mai_baoXiang_1, StoreTab(true, StoreChest));
 
-        add("UI_yinYue_kaiQi", Option(true, Note));
-        add("UI_yinYue_guanBi", Option(false, Note));
-        add("UI_yinXiao_kaiQi", Option(true, Speaker));
-        add("UI_yinXiao_guanBi", Option(false, Speaker));
+        add(Sprite.UI_yinYue_kaiQi, Option(true, Note));
+        add(Sprite.UI_yinYue_guanBi, Option(false, Note));
+        add(Sprite.UI_yinXiao_kaiQi, Option(true, Speaker));
+        add(Sprite.UI_yinXiao_guanBi, Option(false, Speaker));
 
-        add("UI_zhuangBeiXuanZe_1", GarageTab(false));
-        add("UI_zhuangBeiXuanZe_2", GarageTab(true));
-        (string Kind, Action<Pic> Draw)[] tabs =
+        add(Sprite.UI_zhuangBeiXuanZe_1, GarageTab(false));
+        add(Sprite.UI_zhuangBeiXuanZe_2, GarageTab(true));
+        (string Bare, string Picked, string Other, Action<Pic> Draw)[] tabs =
         {
-            ("cheShen", PartPictograms.Tank), ("lunTai", PartPictograms.Tyre),
-            ("peiJian", PartPictograms.Claw), ("wuQi", PartPictograms.Gatling),
+            (Sprite.UI_zhuangBeiXuanZe_cheShen, Sprite.UI_zhuangBeiXuanZe_cheShen_1, Sprite.UI_zhuangBeiXuanZe_cheShen_2, PartPictograms.Tank),
+            (Sprite.UI_zhuangBeiXuanZe_lunTai, Sprite.UI_zhuangBeiXuanZe_lunTai_1, Sprite.UI_zhuangBeiXuanZe_lunTai_2, PartPictograms.Tyre),
+            (Sprite.UI_zhuangBeiXuanZe_peiJian, Sprite.UI_zhuangBeiXuanZe_peiJian_1, Sprite.UI_zhuangBeiXuanZe_peiJian_2, PartPictograms.Claw),
+            (Sprite.UI_zhuangBeiXuanZe_wuQi, Sprite.UI_zhuangBeiXuanZe_wuQi_1, Sprite.UI_zhuangBeiXuanZe_wuQi_2, PartPictograms.Gatling),
         };
-        foreach (var (kind, draw) in tabs)
+        foreach (var (bare, picked, other, draw) in tabs)
         {
             // "_1" is the picked tab's look, "_2" the others'; the bare name is the picked look too.
-            add("UI_zhuangBeiXuanZe_" + kind, KindIcon(true, draw));
-            add("UI_zhuangBeiXuanZe_" + kind + "_1", KindIcon(true, draw));
-            add("UI_zhuangBeiXuanZe_" + kind + "_2", KindIcon(false, draw));
+            add(bare, KindIcon(true, draw));
+            add(picked, KindIcon(true, draw));
+            add(other, KindIcon(false, draw));
         }
-        add("UI_zhuangBeiXuanZe_suo_1", HudSprites.Draw(28, 28, p =>
+        add(Sprite.UI_zhuangBeiXuanZe_suo_1, HudSprites.Draw(28, 28, p =>
         {
             using (p.At(0, 0, 0.28f)) Emblems.Padlock(p, Gold, GoldMid);
         }));
-        add("UI_zhuangBeiXuanZe_suo_2", LockButton(locked: false));
-        add("UI_zhuangBeiXuanZe_suo_3", LockButton(locked: true));
+        add(Sprite.UI_zhuangBeiXuanZe_suo_2, LockButton(locked: false));
+        add(Sprite.UI_zhuangBeiXuanZe_suo_3, LockButton(locked: true));
 
-        add("UI_zhanCheXuanZe_1", Blueprint(true));
-        add("UI_zhanCheXuanZe_2", Blueprint(false));
+        add(Sprite.UI_zhanCheXuanZe_1, Blueprint(true));
+        add(Sprite.UI_zhanCheXuanZe_2, Blueprint(false));
 
-        add("UI_gongJiLi_1", HudSprites.Draw(32, 32, Sword));
-        add("UI_shengMingZhi_1", HudSprites.Draw(32, 32, p =>
+        add(Sprite.UI_gongJiLi_1, HudSprites.Draw(32, 32, Sword));
+        add(Sprite.UI_shengMingZhi_1, HudSprites.Draw(32, 32, p =>
         {
             using (p.At(1, 2, 0.3f)) Emblems.Heart(p, Color.FromHex("ff5a6a"), Color.FromHex("b3122a"));
         }));
-        add("UI_xingXing_1", HudSprites.Draw(32, 32, p => p.Star(16, 17, 15, 15, 5, 0.45f, GoldLight, GoldMid, o: GoldDark, ow: 2f)));
-        add("UI_xingXing_2", HudSprites.Draw(32, 32, p => p.Star(16, 17, 15, 15, 5, 0.45f, Color.FromHex("3a4458"), Color.FromHex("232a38"), o: Color.FromHex("7f8ea3"), ow: 1.5f)));
-        add("UI_jiangBei_1", HudSprites.Draw(40, 40, p =>
+        add(Sprite.UI_xingXing_1, HudSprites.Draw(32, 32, p => p.Star(16, 17, 15, 15, 5, 0.45f, GoldLight, GoldMid, o: GoldDark, ow: 2f)));
+        add(Sprite.UI_xingXing_2, HudSprites.Draw(32, 32, p => p.Star(16, 17, 15, 15, 5, 0.45f, Color.FromHex("3a4458"), Color.FromHex("232a38"), o: Color.FromHex("7f8ea3"), ow: 1.5f)));
+        add(Sprite.UI_jiangBei_1, HudSprites.Draw(40, 40, p =>
         {
             using (p.At(0, 0, 0.4f)) Trophy(p);
         }));
 
-        add("UI_xiaoXiaoKuang_1", Tile(72, 22, Color.FromHex("4f86c9"), Color.FromHex("213f73"), Color.FromHex("a9d4ff"), null));
-        add("UI_xiaoXiaoKuang_2", Tile(72, 22, Color.FromHex("ffd86a"), Color.FromHex("d08a12"), Color.FromHex("fff6c8"), GoldDark));
-        add("UI_xiaoXiaoKuang_3", Tile(72, 22, Color.FromHex("4a505c"), Color.FromHex("272b33"), Color.FromHex("6f7683"), null));
-        add("UI_tongYong_1_a", Tile(96, 30, Color.FromHex("2c3e5c"), Color.FromHex("141d2e"), Color.FromHex("7f9cc4"), null));
-        add("UI_tongYong_1_aa", Tile(96, 30, Color.FromHex("f3b13a"), Color.FromHex("9a5a0c"), Color.FromHex("fff3b0"), Color.FromHex("ffe27a")));
-        add("UI_tongYong_2", Card(true));
-        add("UI_tongYong_2_a", Card(false));
-        add("UI_kaiShiJieMian_DAY_1", Tile(96, 30, Color.FromHex("3c5478"), Color.FromHex("1c2940"), Color.FromHex("a9c6ee"), null));
-        for (int d = 0; d < 7; d++) add("UI_DAY_" + d, DayRibbon(d));
-        add("UI_duiHao", HudSprites.Draw(44, 44, p =>
+        add(Sprite.UI_xiaoXiaoKuang_1, Tile(72, 22, Color.FromHex("4f86c9"), Color.FromHex("213f73"), Color.FromHex("a9d4ff"), null));
+        add(Sprite.UI_xiaoXiaoKuang_2, Tile(72, 22, Color.FromHex("ffd86a"), Color.FromHex("d08a12"), Color.FromHex("fff6c8"), GoldDark));
+        add(Sprite.UI_xiaoXiaoKuang_3, Tile(72, 22, Color.FromHex("4a505c"), Color.FromHex("272b33"), Color.FromHex("6f7683"), null));
+        add(Sprite.UI_tongYong_1_a, Tile(96, 30, Color.FromHex("2c3e5c"), Color.FromHex("141d2e"), Color.FromHex("7f9cc4"), null));
+        add(Sprite.UI_tongYong_1_aa, Tile(96, 30, Color.FromHex("f3b13a"), Color.FromHex("9a5a0c"), Color.FromHex("fff3b0"), Color.FromHex("ffe27a")));
+        add(Sprite.UI_tongYong_2, Card(true));
+        add(Sprite.UI_tongYong_2_a, Card(false));
+        add(Sprite.UI_kaiShiJieMian_DAY_1, Tile(96, 30, Color.FromHex("3c5478"), Color.FromHex("1c2940"), Color.FromHex("a9c6ee"), null));
+        for (int d = 0; d < 7; d++) add(Sprite.day(d), DayRibbon(d));
+        add(Sprite.UI_duiHao, HudSprites.Draw(44, 44, p =>
         {
             p.Disc(22, 23, 20, Color.Black.WithAlpha(0.3f), stroke: false);
             p.Disc(22, 22, 19, Green, GreenDark, o: White, ow: 2.5f);
             p.Tick(6, 6, 32, 32, 5.5f, White);
         }));
-        add("UI_kaiShiJieMian_DAY_jiangLi", Glow(80));
-        add("UI_kaiShiJieMian_DAY_jiangLi_2", Glow(60));
+        add(Sprite.UI_kaiShiJieMian_DAY_jiangLi, Glow(80));
+        add(Sprite.UI_kaiShiJieMian_DAY_jiangLi_2, Glow(60));
     }
 
     private static void GoldPile(Pic p, int level)
