@@ -12,6 +12,7 @@ using UiDemo;
 //   --after S            when to take the screenshot
 //   --width W --height H window size (default 1280 x 768)
 //   --seconds S          close after S seconds
+//   --resize WxH         resize the window after --resize-after S seconds (default 1), as a player would
 //   --headless N         no window: build the screen, run N frames, print what would be drawn and its cost
 //   --show-missing       add a sprite whose name the atlas lacks (drawn as a magenta box)
 //   --sprites            instead of the demo, the game's sprite library on a grid, a page at a time:
@@ -24,6 +25,8 @@ bool sprites = false;
 int page = 0;
 string? filter = null;
 float zoom = 1f;
+(int W, int H)? resize = null;
+float resizeAfter = 1f;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -40,8 +43,13 @@ for (int i = 0; i < args.Length; i++)
         case "--page": page = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--filter": filter = Next(); break;
         case "--zoom": zoom = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--resize":
+            var size = Next().Split('x');
+            resize = (int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture));
+            break;
+        case "--resize-after": resizeAfter = float.Parse(Next(), CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine($"Unknown option '{args[i]}'. Options: --screenshot FILE --after S --width W --height H --seconds S --headless N --show-missing --sprites --page N --filter TEXT --zoom Z");
+            Console.Error.WriteLine($"Unknown option '{args[i]}'. Options: --screenshot FILE --after S --width W --height H --seconds S --resize WxH --resize-after S --headless N --show-missing --sprites --page N --filter TEXT --zoom Z");
             return 2;
     }
 }
@@ -89,5 +97,14 @@ if (headlessFrames >= 0)
     return 0;
 }
 UiOverlayDrawer.Install(world);
+if (resize is { } to)
+{
+    options.BeforeFrame = () =>
+    {
+        if (resize == null || world.Clock.UnscaledTime < resizeAfter) return;
+        resize = null;
+        DesktopHost.SetWindowSize(to.W, to.H);
+    };
+}
 DesktopHost.Run(world, options);
 return 0;

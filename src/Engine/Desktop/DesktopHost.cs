@@ -160,6 +160,17 @@ public static class DesktopHost
         }
     }
 
+    /// <summary>
+    /// Asks the open window for a new size, as a player dragging its border does; <see cref="Screen"/>
+    /// and everything drawn follow from the next frame.
+    /// </summary>
+    public static void SetWindowSize(int width, int height)
+    {
+        if (!IsRunning) throw new InvalidOperationException("No window is open to resize.");
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A window must be at least 1 x 1 pixels, not {width} x {height}.");
+        Raylib.SetWindowSize(width, height);
+    }
+
     /// <summary>Writes the frame drawn so far as a PNG (before the buffers swap, so it is complete).</summary>
     private static void WriteScreenshot(string path)
     {

@@ -1,14 +1,14 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Scene;
 
 namespace Engine.Ui;
 
 /// <summary>
 /// The top of an interface tree. Its node's local space is the 800 x 480 design space: origin at
-/// the screen centre, x right, y up, one unit per design pixel. The design height always fills
-/// the screen height and x is scaled the same, so a wider screen shows more design width; the
-/// child "Container" is stretched by <see cref="Ratio"/> so an 800-wide layout spans the screen.
+/// the screen centre, x right, y up, one unit per design pixel, both axes scaled alike as
+/// <see cref="UiViewport"/> fits the design to the screen. A wider screen than 5:3 shows more
+/// design width, and the child "Container" is stretched by <see cref="Ratio"/> so an 800-wide
+/// layout spans it; a narrower one shows the design centred with bands above and below.
 /// Several roots may exist; <see cref="SortOrder"/> puts one above another.
 /// </summary>
 public sealed class UiRoot : Component
@@ -34,34 +34,31 @@ public sealed class UiRoot : Component
 
     public Node? Container => Node.Find(ContainerName);
 
-    /// <summary>Screen aspect relative to the design aspect: 1 on 800 x 480, 16/15 on 1280 x 720.</summary>
-    public static float Ratio => RatioFor(Screen.Width, Screen.Height);
+    /// <summary>
+    /// Screen aspect relative to the design aspect, never below 1: 1 on 800 x 480 and on narrower
+    /// screens (they fit the design width instead), 16/15 on 1280 x 720.
+    /// </summary>
+    public static float Ratio => UiViewport.Current.Ratio;
 
-    public static float RatioFor(int screenWidth, int screenHeight)
-    {
-        if (screenWidth <= 0 || screenHeight <= 0) return 1f;
-        return screenWidth / (float)screenHeight / DesignAspect;
-    }
+    public static float RatioFor(int screenWidth, int screenHeight) => new UiViewport(screenWidth, screenHeight).Ratio;
 
-    /// <summary>Screen pixels per design unit (the design height fills the screen height).</summary>
-    public static float PixelsPerUnit => Screen.Height > 0 ? Screen.Height / DesignHeight : 1f;
+    /// <summary>Screen pixels per design unit, alike on both axes (see <see cref="UiViewport"/>).</summary>
+    public static float PixelsPerUnit => UiViewport.Current.PixelsPerUnit;
 
-    /// <summary>Design units visible across the screen (800 on a 5:3 screen, more on wider ones).</summary>
-    public static float VisibleWidth => Screen.Height > 0 ? DesignHeight * Screen.Width / Screen.Height : DesignWidth;
+    /// <summary>Design units visible across the screen (800 up to 5:3, more on wider ones).</summary>
+    public static float VisibleWidth => UiViewport.Current.VisibleWidth;
+
+    /// <summary>Design units visible up the screen (480 from 5:3 on, more on narrower ones).</summary>
+    public static float VisibleHeight => UiViewport.Current.VisibleHeight;
 
     /// <summary>Screen pixels (origin bottom left) to design units around the screen centre.</summary>
-    public static Vector2 ScreenToUi(Vector2 screenPixels)
-    {
-        float k = PixelsPerUnit;
-        return new Vector2((screenPixels.X - Screen.Width * 0.5f) / k, (screenPixels.Y - Screen.Height * 0.5f) / k);
-    }
+    public static Vector2 ScreenToUi(Vector2 screenPixels) => UiViewport.Current.ScreenToUi(screenPixels);
 
     /// <summary>Design units around the screen centre to screen pixels (origin bottom left).</summary>
-    public static Vector2 UiToScreen(Vector2 ui)
-    {
-        float k = PixelsPerUnit;
-        return new Vector2(ui.X * k + Screen.Width * 0.5f, ui.Y * k + Screen.Height * 0.5f);
-    }
+    public static Vector2 UiToScreen(Vector2 ui) => UiViewport.Current.UiToScreen(ui);
+
+    /// <summary>Screen pixels to units of the stretched container (its 800 x 480 layout spans the screen from 5:3 on).</summary>
+    public static Vector2 ScreenToContainer(Vector2 screenPixels) => UiViewport.Current.ScreenToContainer(screenPixels);
 
     /// <summary>The node the view is centred on: the interface camera, or the root.</summary>
     public Node ViewNode
@@ -96,15 +93,7 @@ public sealed class UiRoot : Component
         return ToScreen(node.LocalToWorld * WorldToView);
     }
 
-    internal static Matrix3x2 ToScreen(in Matrix4x4 localToView)
-    {
-        float k = PixelsPerUnit;
-        float cx = Screen.Width * 0.5f, cy = Screen.Height * 0.5f;
-        return new Matrix3x2(
-            localToView.M11 * k, localToView.M12 * k,
-            localToView.M21 * k, localToView.M22 * k,
-            localToView.M41 * k + cx, localToView.M42 * k + cy);
-    }
+    internal static Matrix3x2 ToScreen(in Matrix4x4 localToView) => UiViewport.Current.ToScreen(localToView);
 
     /// <summary>Screen pixels to a node's local units; false when the node is scaled to nothing.</summary>
     public bool TryScreenToLocal(Node node, Vector2 screenPixels, out Vector2 local)

@@ -41,13 +41,14 @@ internal static class UiWalker
     public static void Walk(UiRoot root, UiVisitor visitor, ref int order)
     {
         var view = root.WorldToView;
-        VisitNode(root, root.Node, visitor, view, 1f, 0, null, ref order);
+        var viewport = UiViewport.Current;
+        VisitNode(root, root.Node, visitor, view, viewport, 1f, 0, null, ref order);
     }
 
-    private static void VisitNode(UiRoot root, Node node, UiVisitor visitor, in Matrix4x4 view, float alpha, int depth, UiRect? clip, ref int order)
+    private static void VisitNode(UiRoot root, Node node, UiVisitor visitor, in Matrix4x4 view, in UiViewport viewport, float alpha, int depth, UiRect? clip, ref int order)
     {
         if (!node.ActiveSelf || node.IsDestroyed || node.DestroyPending) return;
-        var toScreen = UiRoot.ToScreen(node.LocalToWorld * view);
+        var toScreen = viewport.ToScreen(node.LocalToWorld * view);
         var panel = node.GetComponent<UiPanel>();
         if (panel != null && panel.Enabled)
         {
@@ -65,6 +66,6 @@ internal static class UiWalker
         var widget = node.GetComponent<UiWidget>();
         if (widget != null && widget.Enabled) alpha *= widget.Alpha;
         var children = node.ChildList;
-        for (int i = 0; i < children.Count; i++) VisitNode(root, children[i], visitor, view, alpha, depth, clip, ref order);
+        for (int i = 0; i < children.Count; i++) VisitNode(root, children[i], visitor, view, viewport, alpha, depth, clip, ref order);
     }
 }

@@ -7,8 +7,10 @@ namespace Game;
 
 /// <summary>
 /// The battle's virtual stick: a ring and a knob that follows the finger within the ring.
-/// Positions are stick units (screen pixels over <see cref="GlobalInf.ratioReltoUI"/>, origin
-/// bottom-left); the stick's node sits so that its local origin is stick point (50, 50). The
+/// Positions are stick units: interface units from the bottom-left corner of the battle layout
+/// (screen pixels over <see cref="GlobalInf.ratioReltoUI"/> on screens of 5:3 and wider); the
+/// stick's node sits so that its local origin is stick point <see cref="offset"/>. A finger is
+/// read through that node, so the stick follows the window's current size and shape. The
 /// keyboard (WASD, arrows) and a gamepad's left stick drive it as a full deflection.
 /// </summary>
 public class Joystick : Component
@@ -93,7 +95,12 @@ public class Joystick : Component
         if (outsideCircle != null) outsideCircle.LocalPosition = new Vector3(p, 0);
     }
 
-    private static Vector2 toStickUnits(Vector2 screenPixels) => screenPixels / GlobalInf.ratioReltoUI;
+    private Vector2 toStickUnits(Vector2 screenPixels)
+    {
+        var root = Node.GetComponentInParent<UiRoot>();
+        // A stick scaled to nothing keeps the last point.
+        return root != null && root.TryScreenToLocal(Node, screenPixels, out var local) ? local + offset : touchLocalPos;
+    }
 
     public void OnBtnPress(bool pressed)
     {

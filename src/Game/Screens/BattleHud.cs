@@ -261,14 +261,18 @@ public class car_hp : Component
         }
     }
 
-    /// <summary>A world point on the 800 x 480 layout of the battle screen.</summary>
+    /// <summary>
+    /// A world point on the 800 x 480 layout of the battle screen (x * 800 / width - 400,
+    /// y * 480 / height - 240 on screens of 5:3 and wider), through the interface's own mapping so
+    /// that narrower windows place the bars over their cars too.
+    /// </summary>
     public static Vector2 layoutPosition(Vector3 world)
     {
         var cam = Camera.Main;
         if (cam == null || Screen.Width == 0 || Screen.Height == 0) return new Vector2(0, -10000);
         var s = cam.WorldToScreenPoint(world);
         if (s.Z < 0) return new Vector2(0, -10000);
-        return new Vector2(s.X * 800f / Screen.Width - 400f, s.Y * 480f / Screen.Height - 240f);
+        return UiRoot.ScreenToContainer(new Vector2(s.X, s.Y));
     }
 
     public override void LateUpdate()

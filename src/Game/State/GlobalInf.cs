@@ -1,9 +1,12 @@
-using Engine.Core;
+using Engine.Ui;
 
 namespace Game;
 
 public static class GlobalInf
 {
-    /// <summary>Screen height over the 480-unit interface height, taken when first used.</summary>
-    public static readonly float ratioReltoUI = Screen.Height / 480f;
+    /// <summary>
+    /// Screen pixels per interface unit: the screen height over 480 on screens of 5:3 and wider.
+    /// Read each time, so a resized window is followed.
+    /// </summary>
+    public static float ratioReltoUI => UiRoot.PixelsPerUnit;
 }

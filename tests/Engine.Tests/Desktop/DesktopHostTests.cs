@@ -4,6 +4,7 @@ using Engine.Desktop;
 using Engine.Render;
 using Engine.Scene;
 using Engine.Tests.Scene;
+using Engine.Ui;
 
 namespace Engine.Tests.Desktop;
 
@@ -126,6 +127,53 @@ public sealed class DesktopHostTests : IDisposable
                 else right++;
             }
         return (left, right);
+    }
+
+    [Fact]
+    public void A_window_resized_while_running_draws_the_interface_at_its_new_size()
+    {
+        Assert.True(_display.Available, _display.Problem);
+        var world = TestWorld.Create();
+        new Node(world, "Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>().ClearColor = Color.Black;
+        var atlas = new SpriteAtlas();
+        GenericSprites.Register(atlas);
+        var root = new Node(world, "UI Root");
+        root.AddComponent<UiRoot>();
+        var container = new Node(world, "Container", root);
+        var square = new Node(world, "square", container).AddComponent<UiSprite>();
+        square.Atlas = atlas;
+        square.SpriteName = GenericSprites.White;
+        square.Width = square.Height = 160;
+        var overlay = new OverlayProbe();
+        DesktopHost.Overlays.Add(new UiOverlayDrawer(world, atlas));
+        DesktopHost.Overlays.Add(overlay);
+
+        // Narrower than the design: the design width fills the 500 pixels, 0.625 a unit.
+        const int Side = 500;
+        int frames = 0;
+        string shot = Path.Combine(_folder, "resized.png");
+        DesktopHost.Run(world, new DesktopOptions
+        {
+            Width = Width,
+            Height = Height,
+            Title = "resize test",
+            Audio = false,
+            ScreenshotPath = shot,
+            ScreenshotAfterSeconds = 1f,
+            ExitAfterScreenshot = true,
+            MaxSeconds = 30f,
+            BeforeFrame = () => { if (++frames == 5) DesktopHost.SetWindowSize(Side, Side); },
+        });
+
+        Assert.Equal((Side, Side), overlay.Size);
+        var image = DesktopHost.ReadPixels(shot);
+        Assert.Equal((Side, Side), (image.Width, image.Height));
+        static bool White(PixelImage im, int x, int y) => im.GetPixel(x, y).R > 200 && im.GetPixel(x, y).G > 200;
+        int across = Enumerable.Range(0, Side).Count(x => White(image, x, Side / 2));
+        int down = Enumerable.Range(0, Side).Count(y => White(image, Side / 2, y));
+        Assert.InRange(across, 98, 102);
+        Assert.InRange(down, 98, 102);
+        Assert.True(White(image, Side / 2 - 45, Side / 2 - 45) && White(image, Side / 2 + 45, Side / 2 + 45), "the square sits in the middle");
     }
 
     [Fact]

@@ -11,9 +11,13 @@ public class UiMappingTests
     [Theory]
     [InlineData(1280, 720, 16f / 15f)]
     [InlineData(800, 480, 1f)]
-    [InlineData(1024, 768, 0.8f)]
     [InlineData(2400, 1080, 1.3333334f)]
-    public void Ratio_is_the_screen_aspect_over_the_design_aspect(int w, int h, float expected)
+    [InlineData(2520, 1080, 1.4f)]
+    // Narrower screens fit the design width and stretch nothing.
+    [InlineData(1024, 768, 1f)]
+    [InlineData(1000, 1000, 1f)]
+    [InlineData(480, 800, 1f)]
+    public void Ratio_is_the_screen_aspect_over_the_design_aspect_and_never_below_one(int w, int h, float expected)
     {
         Assert.Equal(expected, UiRoot.RatioFor(w, h), 4);
         Screen.Width = w;
@@ -27,9 +31,9 @@ public class UiMappingTests
         var ui = new UiFixture(1280, 720);
         ui.Tick();
         Assert.Equal(new Vector3(16f / 15f, 1f, 1f), ui.Container.LocalScale);
-        // A window resize shows in the next frame.
-        Screen.Width = 800;
-        Screen.Height = 480;
+        // A window resize shows in the next frame, a narrow one included.
+        Screen.Width = 1000;
+        Screen.Height = 1000;
         ui.Tick();
         Assert.Equal(Vector3.One, ui.Container.LocalScale);
     }
@@ -40,7 +44,12 @@ public class UiMappingTests
     [InlineData(1280, 720, 0, 0, -426.6667f, -240)]
     [InlineData(800, 480, 800, 240, 400, 0)]
     [InlineData(1920, 1080, 960, 1080, 0, 240)]
-    public void Design_height_fills_the_screen_and_x_scales_alike(int w, int h, float px, float py, float ux, float uy)
+    // Narrower than 5:3 the design width fills the screen, 1.25 pixels a unit at 1000 x 1000.
+    [InlineData(1000, 1000, 500, 500, 0, 0)]
+    [InlineData(1000, 1000, 1000, 200, 400, -240)]
+    [InlineData(1000, 1000, 0, 1000, -400, 400)]
+    [InlineData(1024, 768, 1024, 768, 400, 300)]
+    public void Screen_pixels_map_to_design_units_scaled_alike_on_both_axes(int w, int h, float px, float py, float ux, float uy)
     {
         Screen.Width = w;
         Screen.Height = h;
@@ -53,20 +62,27 @@ public class UiMappingTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    public void Under_the_stretched_container_screen_pixels_map_to_the_800_by_480_layout(int w, int h)
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(2520, 1080, true)]
+    [InlineData(800, 480, true)]
+    [InlineData(1024, 768, false)]
+    [InlineData(1000, 1000, false)]
+    public void Under_the_stretched_container_screen_pixels_map_to_the_800_by_480_layout(int w, int h, bool fillsHeight)
     {
-        // The battle HUD places bars with x * 800 / width - 400, y * 480 / height - 240.
+        // The battle HUD's layout: x * 800 / width - 400, y * 480 / height - 240 where the design height fills the screen.
         var ui = new UiFixture(w, h);
         ui.Tick();
         var bar = ui.Add("bar", ui.Container);
         foreach (var p in new[] { new Vector2(0, 0), new Vector2(w, h), new Vector2(w * 0.25f, h * 0.8f) })
         {
             Assert.True(ui.Root.TryScreenToLocal(bar.Parent!, p, out var local));
+            var container = UiRoot.ScreenToContainer(p);
+            Assert.Equal(local.X, container.X, 2);
+            Assert.Equal(local.Y, container.Y, 2);
             Assert.Equal(p.X * 800f / w - 400f, local.X, 2);
-            Assert.Equal(p.Y * 480f / h - 240f, local.Y, 2);
+            // Narrower screens scale y as x, so the layout keeps its shape.
+            Assert.Equal(fillsHeight ? p.Y * 480f / h - 240f : (p.Y - h / 2f) * 800f / w, local.Y, 2);
         }
     }
 
