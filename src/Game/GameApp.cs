@@ -36,6 +36,7 @@ public static class GameApp
         ContentRegistry.RegisterAll();
         GameSprites.RegisterAll(SpriteAtlas.Default);
         BattleHud.registerTemplates();
+        UI_main.registerTemplates();
         UiButtonPress.OnReleaseSound = () => AudioController.instance?.play(AudioType.s_button);
     }
 
@@ -55,12 +56,12 @@ public static class GameApp
         if (AudioController.instance == null || AudioController.instance.IsDestroyed) new Node("Audio").AddComponent<AudioController>();
     }
 
-    /// <summary>The main scene: the service object and the garage, whose start-up starts the game.</summary>
+    /// <summary>The main scene: the service object, the garage, whose start-up starts the game, and the hub.</summary>
     public static void BuildMainScene()
     {
         _ = Platform.Instance;
         sceneAudio();
-        new Node("AssembleCenter").AddComponent<AssembleCenter>();
+        MainSceneLayout.build();
     }
 
     /// <summary>A battle scene: the arena, the battle controller, and the battle screen.</summary>

@@ -27,9 +27,9 @@ public static class Program
         }
     }
 
-    private static BattleRunner? startBattle(Engine.Scene.GameWorld world, LaunchOptions options, string battle, bool throughLoading = false)
+    private static BattleRunner? startBattle(Engine.Scene.GameWorld world, LaunchOptions options, string battle, bool returnToHub = false)
     {
-        var runner = new BattleRunner(world, options) { throughLoading = throughLoading };
+        var runner = new BattleRunner(world, options) { returnToHub = returnToHub };
         if (options.InputScript != null) runner.loadScript(options.InputScript);
         if (options.Trace != null) runner.openTrace(options.Trace);
         runner.enter(battle);
@@ -58,9 +58,8 @@ public static class Program
     {
         var world = GameApp.Boot(options.DataDir);
         world.Scenes.LoadNow("scene_main");
-        // Until the main screen is built, the window plays the next challenge of the first arena.
-        string battle = options.Battle ?? "challenge:" + Math.Min(MyGameData.unlockLevel[0], 19);
-        var runner = startBattle(world, options, battle)!;
+        // A battle asked for on the command line starts at once; its end comes back to the hub.
+        BattleRunner? runner = options.Battle != null ? startBattle(world, options, options.Battle, returnToHub: true) : null;
         UiOverlayDrawer.Install(world);
         var desktop = new DesktopOptions
         {
@@ -76,12 +75,7 @@ public static class Program
         };
         desktop.BeforeFrame = () =>
         {
-            if (runner.windowFrame())
-            {
-                // Back from a battle: on to the next challenge.
-                int next = Math.Min(MyGameData.unlockLevel[0], 19);
-                runner = startBattle(world, options, options.Battle ?? "challenge:" + next, throughLoading: true)!;
-            }
+            if (runner != null && runner.windowFrame()) runner = null;
         };
         DesktopHost.Run(world, desktop);
         GameApp.Shutdown(world);

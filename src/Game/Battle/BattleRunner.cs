@@ -33,8 +33,11 @@ public sealed class BattleRunner
         _ => (MyScreen.challenge, int.Parse(battle["challenge:".Length..], System.Globalization.CultureInfo.InvariantCulture), false),
     };
 
-    /// <summary>Go through the loading screen (the window) rather than straight in (headless runs).</summary>
-    public bool throughLoading;
+    /// <summary>
+    /// The window: leave the battle the way a player does, through the loading screen back to the
+    /// hub, instead of ending the run when the battle is left.
+    /// </summary>
+    public bool returnToHub;
 
     /// <summary>The garage start-up, then the battle scene with the car built from the current design.</summary>
     public void enter(string battle)
@@ -58,9 +61,16 @@ public sealed class BattleRunner
         AssembleCenter.ensurePlayerRoot();
         BattleFlow.prepareBattleCar(mode);
         string scene = BattleFlow.battleSceneFor(mode, level);
-        BattleFlow.onLeave = () => left = true;
-        if (throughLoading) world.Scenes.Load("scene_loading");
-        else world.Scenes.LoadNow(scene);
+        if (returnToHub)
+        {
+            world.Scenes.SceneLoaded += noteHub;
+            world.Scenes.Load("scene_loading");
+        }
+        else
+        {
+            BattleFlow.onLeave = () => left = true;
+            world.Scenes.LoadNow(scene);
+        }
     }
 
     public void loadScript(string path)
@@ -134,9 +144,20 @@ public sealed class BattleRunner
         return 0;
     }
 
+    // Back in the hub after the battle: the runner's work is done.
+    private void noteHub(string scene)
+    {
+        if (scene != "scene_main") return;
+        left = true;
+        world.Scenes.SceneLoaded -= noteHub;
+        Joystick.scriptedOffset = null;
+        InputScriptDriver.fitHeld = false;
+    }
+
     /// <summary>A hook for the window loop: script, autopilot, trace; true once the battle was left.</summary>
     public bool windowFrame()
     {
+        if (left) return true;
         applyScript();
         if (options.Autopilot) autopilot.drive();
         trace?.Sample(BattleControlCenter.totalTime);

@@ -92,39 +92,43 @@ public partial class AssembleCenter
             audio.Name = "carAudioController";
             audio.SetParent(player, false);
         }
-        for (int i = 0; i < holoNum; i++)
+        for (int i = 0; i < holoNum; i++) buildHole(bp, i);
+    }
+
+    /// <summary>The part of hole i of the blueprint, placed with its behaviour; nothing for an empty hole.</summary>
+    public static void buildHole(BluePrint bp, int i)
+    {
+        var mgr = MyGameData.playerItemManager;
+        int t = bp.weaponTypeID[i];
+        if (t <= 4) return;
+        string f = MyGameData.getFileNameByTyoeId(t);
+        int k = MyGameData.getKindByTyoeId(t);
+        int itemId = bp.weaponItemID[i];
+        int s = mgr.getDataListByType(k)![itemId].stage;
+        Node holder;
+        CarComponent behaviour;
+        if (k == (int)Values.ItemType.luntai)
         {
-            int t = bp.weaponTypeID[i];
-            if (t <= 4) continue;
-            string f = MyGameData.getFileNameByTyoeId(t);
-            int k = MyGameData.getKindByTyoeId(t);
-            int itemId = bp.weaponItemID[i];
-            int s = mgr.getDataListByType(k)![itemId].stage;
-            Node holder;
-            CarComponent behaviour;
-            if (k == (int)Values.ItemType.luntai)
-            {
-                holder = buildWheelPair(f, s, holoPos[i]);
-                behaviour = WeaponFactory.producePlayerWeapon(player, itemId, t, 1, holder.Name, holder);
-            }
-            else
-            {
-                holder = new Node(f, car);
-                holder.LocalPosition = holoPos[i];
-                holder.LocalEulerAngles = holoRotation[i];
-                var m = buildPartModel(f, s, t, k, currentCarBodyInfo!, i);
-                m.SetParent(holder, false);
-                behaviour = WeaponFactory.producePlayerWeapon(player, itemId, t, k, f, m);
-            }
-            hasPutItem[i]?.Destroy();
-            hasPutItem[i] = holder;
-            behaviour.holoID = i;
-            CarComponents[i] = behaviour;
-            holoInfo[i].alreadyPut = true;
-            holoInfo[i].name = holder.Name;
-            holoInfo[i].position = holder.LocalPosition;
-            holoInfo[i].id = t;
+            holder = buildWheelPair(f, s, holoPos[i]);
+            behaviour = WeaponFactory.producePlayerWeapon(player, itemId, t, 1, holder.Name, holder);
         }
+        else
+        {
+            holder = new Node(f, car);
+            holder.LocalPosition = holoPos[i];
+            holder.LocalEulerAngles = holoRotation[i];
+            var m = buildPartModel(f, s, t, k, currentCarBodyInfo!, i);
+            m.SetParent(holder, false);
+            behaviour = WeaponFactory.producePlayerWeapon(player, itemId, t, k, f, m);
+        }
+        hasPutItem[i]?.Destroy();
+        hasPutItem[i] = holder;
+        behaviour.holoID = i;
+        CarComponents[i] = behaviour;
+        holoInfo[i].alreadyPut = true;
+        holoInfo[i].name = holder.Name;
+        holoInfo[i].position = holder.LocalPosition;
+        holoInfo[i].id = t;
     }
 
     /// <summary>Two wheel models in a holder at the hole: "1" at the hole, "2" mirrored to the other side.</summary>

@@ -34,6 +34,10 @@ public sealed class GameSession
     internal readonly UI_battleButton.State battleButton = new();
     internal readonly car_hp.State carHp = new();
 
+    internal readonly UI_main.State mainScreen = new();
+    internal readonly UI_up.State topBar = new();
+    internal readonly UI_draggingItem.State dragEditor = new();
+
     internal UI_option? optionDialog;
     internal JieSuan? resultPanel;
     internal string? resultShown;

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Render;
+using Engine.Scene;
+using Engine.Ui;
+
+namespace Game;
+
+/// <summary>
+/// Puts the hub together: the garage camera, the garage room, the garage controller, and the
+/// interface canvas with one area per screen (main, editor, chest shelf, challenges, daily bonus,
+/// store) under an interface camera that moves between them. The top bar, the back button, the
+/// input blocker and the dialogs ride on the interface camera, so they show on every screen.
+/// </summary>
+public static class MainSceneLayout
+{
+    public static void build()
+    {
+        var world = GameWorld.Current;
+        var camNode = new Node(world, "Main Camera") { Tag = "MainCamera" };
+        var cam = camNode.AddComponent<Camera>();
+        cam.ClearColor = Color.FromHex("1b2230");
+        var room = GarageRoom.build(new Node(world, "garage"));
+
+        // The hole markers: drawn over the garage, under the panels, at design units from the centre.
+        var assemble = new Node(world, "Assemble");
+        var assembleRoot = assemble.AddComponent<UiRoot>();
+        assembleRoot.StretchContainer = false;
+        assembleRoot.SortOrder = -1;
+
+        new Node(world, "AssembleCenter").AddComponent<AssembleCenter>();
+
+        var rootNode = new Node(world, UI_main.Paths.UiRoot);
+        rootNode.AddComponent<UiRoot>();
+        var uiCam = new Node(world, UI_main.Paths.UiCamera, rootNode);
+        uiCam.AddComponent<UiCamera>();
+        var container = UiKit.node(rootNode, UI_main.Paths.Container);
+
+        var main = rootNode.AddComponent<UI_main>();
+        main.mainCamera = camNode;
+        main.uiCamera = uiCam;
+        main.container = container;
+        main.room = room;
+        main.shelvesCollider = room.Find(UI_main.Paths.shelvesCollider) ?? throw new InvalidOperationException("the garage has no chest shelf tap area");
+        main.carCollider = room.Find(UI_main.Paths.carCollider) ?? throw new InvalidOperationException("the garage has no car tap area");
+
+        // Behind everything: drags turn the car in the editor, taps reach the car and the shelf.
+        var detect = UiKit.node(uiCam, UI_main.Paths.mainCameraDetect);
+        var detectButton = detect.AddComponent<UiButton>();
+        detectButton.Size = new Vector2(4000, 1000);
+        detectButton.Depth = -100;
+        main.mainCameraDetect = detect;
+
+        buildMainPanel(main, UiKit.node(container, UI_main.Paths.MainPanel, main.cameraPosMain.X, main.cameraPosMain.Y));
+        var edit = UiKit.node(container, UI_main.Paths.EditPanel, main.cameraPosAss.X, main.cameraPosAss.Y);
+        main.buildGaragePanels(edit);
+        buildHeading(UiKit.node(container, UI_main.Paths.BoxPanel, main.cameraPosBox.X, main.cameraPosBox.Y), "宝箱架", "点击宝箱查看");
+        var challenge = UiKit.node(container, UI_main.Paths.ChallengePanel, main.cameraPosChallenge.X, main.cameraPosChallenge.Y);
+        main.buildChallengePanel(challenge);
+        buildHeading(UiKit.node(container, UI_main.Paths.BonusPanel, main.cameraPosStart.X, main.cameraPosStart.Y), "每日奖励", "每天登录领取奖励");
+        var store = UiKit.node(container, UI_main.Paths.StorePanel);
+        buildHeading(store, "商店", "金币与钻石");
+
+        main.ui_up = buildTopBar(uiCam, store);
+        var drag = rootNode.AddComponent<UI_draggingItem>();
+        drag.ui_main = main;
+        drag.zhuangbeishuxinglan = main.UI_zhuangBeiShuXingLan;
+        drag.gongjilizengjia = main.gongjilizengjia;
+        drag.shengmingzengjia = main.shengmingzengjia;
+        main.backButton = UiKit.button(uiCam, UI_main.Paths.backButton, "UI_fanHui", -350, 150, 64, 64, 150, () => { }, pressEffect: false).Node;
+
+        // Dialogs over a dimmer, above every screen.
+        main.ui_option = UI_option.build(uiCam);
+        dimmer(main.ui_option.Node, 89);
+        main.ui_exit = buildExitDialog(uiCam);
+        main.ui_rate = buildRateDialog(uiCam);
+
+        // The input blocker: takes every tap while the garage camera moves.
+        var cover = UiKit.sprite(uiCam, UI_main.Paths.ColliderCoverAll, "UI_zheZhao", 0, 0, 4000, 1000, 500);
+        cover.Color = new Color(0, 0, 0, 0f);
+        cover.Node.AddComponent<UiButton>();
+        main.ColliderCoverAll = cover.Node;
+        cover.Node.SetActive(false);
+    }
+
+    private static void buildMainPanel(UI_main main, Node panel)
+    {
+        // The three ways into a battle, right of the car.
+        main.challengeButton = bigButton(panel, UI_main.Paths.challengeButton, "UI_zhuJieMian_anNiu", "UI_zhuJieMian_tiaoZhan", "挑战", 290, 70);
+        main.challengeRedPoint = UiKit.sprite(main.challengeButton, UI_main.Paths.challengeRedPoint, "hud_red_dot", 88, 26, 26, 26, 40).Node;
+        main.quickButton = bigButton(panel, UI_main.Paths.quickButton, "UI_zhuJieMian_anNiu", "UI_zhuJieMian_kuaiSu", "快速游戏", 290, -15);
+        main.testButton = bigButton(panel, UI_main.Paths.testButton, "UI_zhuJieMian_anNiu_2", "UI_zhuJieMian_ceShi", "测试", 290, -100);
+
+        // Left column: options, the daily bonus and the sale offer.
+        main.optionButton = roundButton(panel, UI_main.Paths.optionButton, "UI_zhuJieMian_sheZhi", "设置", -350, 150);
+        main.bonusButton = roundButton(panel, UI_main.Paths.bonusButton, "UI_zhuJieMian_meiRi", "每日奖励", -350, 60);
+        main.sailButton = roundButton(panel, UI_main.Paths.sailButton, "UI_zhuJieMian_teHui", "特惠", -350, -30);
+
+        // Service pages, small, bottom corners.
+        main.moreButton = roundButton(panel, UI_main.Paths.moreButton, "UI_zhuJieMian_yinSi", "隐私政策", 350, -195, 52);
+        main.moreButtonRedPoint = UiKit.sprite(main.moreButton, UI_main.Paths.moreButtonRedPoint, "hud_red_dot", 20, 20, 18, 18, 40).Node;
+        main.AddIconButton = roundButton(panel, UI_main.Paths.AddIconButton, "UI_zhuJieMian_keFu", "客服", -355, -195, 52);
+        main.MoreWonderfulButton = roundButton(panel, UI_main.Paths.MoreWonderfulButton, "UI_zhuJieMian_gengDuo", "更多", -290, -195, 52);
+        main.zhuxiao_Button = roundButton(panel, UI_main.Paths.zhuxiao_Button, "UI_zhuJieMian_zhuXiao", "注销", -225, -195, 52);
+
+        UiKit.label(panel, "carHint", "点击战车进入组装", 0, -130, 18, 20, UiKit.Gold);
+
+        // The three design slots, under the car; the editor shows them too.
+        main.bluePrintChooseTotal = UiKit.node(panel, UI_main.Paths.bluePrintChooseTotal, 0, -195);
+    }
+
+    private static Node bigButton(Node parent, string name, string plate, string icon, string text, float x, float y)
+    {
+        var b = UiKit.sprite(parent, name, plate, x, y, 200, 72, 20, UiSpriteType.Sliced);
+        b.Node.AddComponent<UiButton>();
+        UiKit.sprite(b.Node, "icon", icon, -62, 0, 56, 56, 22);
+        UiKit.label(b.Node, "label", text, 26, 0, 24, 23);
+        return b.Node;
+    }
+
+    private static Node roundButton(Node parent, string name, string icon, string text, float x, float y, float size = 72)
+    {
+        var b = UiKit.sprite(parent, name, "UI_zhuJieMian_yuan", x, y, size, size, 20);
+        b.Node.AddComponent<UiButton>();
+        UiKit.sprite(b.Node, "icon", icon, 0, 4, size * 0.72f, size * 0.72f, 22);
+        UiKit.label(b.Node, "label", text, 0, -size / 2f - 2f, size < 60 ? 12 : 15, 23);
+        return b.Node;
+    }
+
+    private static void buildHeading(Node panel, string title, string line)
+    {
+        UiKit.label(panel, "heading", title, 0, 140, 34, 10, UiKit.Gold);
+        UiKit.label(panel, "subheading", line, 0, 100, 18, 10);
+    }
+
+    private static UI_up buildTopBar(Node uiCam, Node store)
+    {
+        var bar = UiKit.node(uiCam, UI_main.Paths.ui_up, 0, 214);
+        UiKit.sprite(bar, "back", "UI_up_di", 0, 0, 1400, 56, 100, UiSpriteType.Sliced);
+        var up = bar.AddComponent<UI_up>();
+        up.uiCamera = uiCam;
+        up.store = store;
+
+        var title = UiKit.sprite(bar, "titlePlate", "UI_up_biaoTi", 0, -2, 180, 44, 101, UiSpriteType.Sliced);
+        up.titleLabel = UiKit.label(title.Node, UI_up.Paths.title, "工厂", 0, 0, 24, 103, UiKit.Gold);
+
+        up.cupLabel = currency(bar, UI_up.Paths.cup, "UI_jiangBei_1", -300, out _);
+        up.goldLabel = currency(bar, UI_up.Paths.gold, "UI_jinBi_1", 150, out up.goldButton);
+        up.diamondLabel = currency(bar, UI_up.Paths.diamond, "UI_zuanShi_1", 310, out up.diamondButton);
+        UiKit.sprite(up.goldButton, "plus", "UI_up_jia", 62, 0, 24, 24, 104);
+        UiKit.sprite(up.diamondButton, "plus", "UI_up_jia", 62, 0, 24, 24, 104);
+
+        var video = UiKit.sprite(bar, UI_up.Paths.videoButton, "UI_up_shiPin", -170, -2, 46, 46, 102);
+        video.Node.AddComponent<UiButton>();
+        up.videoButton = video.Node;
+        return up;
+    }
+
+    private static UiLabel currency(Node bar, string name, string icon, float x, out Node frame)
+    {
+        var f = UiKit.sprite(bar, name, "UI_up_kuang", x, -2, 140, 38, 101, UiSpriteType.Sliced);
+        f.Node.AddComponent<UiButton>();
+        frame = f.Node;
+        UiKit.sprite(f.Node, "icon", icon, -56, 0, 34, 34, 103);
+        var l = UiKit.label(f.Node, "value", "0", 6, 0, 20, 103);
+        return l;
+    }
+
+    private static UI_exit buildExitDialog(Node uiCam)
+    {
+        var panel = UiKit.sprite(uiCam, UI_main.Paths.ui_exit, "UI_dialog_di", 0, 0, 560, 440, 300, UiSpriteType.Sliced);
+        var d = panel.Node.AddComponent<UI_exit>();
+        dimmer(panel.Node, 299);
+        d.title = UiKit.label(panel.Node, UI_exit.Paths.Title, "确定退出游戏吗？", 5, 75, 28, 302, UiKit.Gold).Node;
+        d.yes = dialogButton(panel.Node, UI_exit.Paths.Yes, "UI_dialog_anNiu_hong", "退出", -187, -26);
+        d.no = dialogButton(panel.Node, UI_exit.Paths.No, "UI_dialog_anNiu_lv", "继续游戏", 173, -26);
+        d.moreGames = dialogButton(panel.Node, UI_exit.Paths.MoreGames, "UI_dialog_anNiu_lv", "更多游戏", -7, -26);
+        panel.Node.LocalScale = Vector3.Zero;
+        panel.Node.SetActive(false);
+        return d;
+    }
+
+    private static UI_rate buildRateDialog(Node uiCam)
+    {
+        var panel = UiKit.sprite(uiCam, UI_main.Paths.ui_rate, "UI_dialog_di", 0, 0, 420, 300, 300, UiSpriteType.Sliced);
+        var d = panel.Node.AddComponent<UI_rate>();
+        dimmer(panel.Node, 299);
+        UiKit.label(panel.Node, "title", "喜欢这个游戏吗？", 0, 95, 28, 302, UiKit.Gold);
+        for (int i = 0; i < 5; i++) UiKit.sprite(panel.Node, "star_" + i, "UI_pingFen_xing", -100 + i * 50, 30, 44, 44, 302);
+        d.rateButton = dialogButton(panel.Node, "rateButton", "UI_dialog_anNiu_lv", "去评分", 0, -70);
+        d.exitButton = dialogButton(panel.Node, "exitButton", "UI_dialog_anNiu_hong", "关闭", 170, 110);
+        d.exitButton.LocalScale = new Vector3(0.5f);
+        panel.Node.LocalScale = Vector3.Zero;
+        panel.Node.SetActive(false);
+        return d;
+    }
+
+    /// <summary>Darkens the screen behind a dialog and takes the taps meant for what lies under it.</summary>
+    private static void dimmer(Node dialog, int depth)
+    {
+        var d = UiKit.sprite(dialog, "dimmer", "UI_zheZhao", 0, 0, 4000, 2000, depth);
+        d.Color = new Color(0, 0, 0, 0.55f);
+        d.Node.AddComponent<UiButton>();
+    }
+
+    private static Node dialogButton(Node parent, string name, string plate, string text, float x, float y)
+    {
+        var b = UiKit.sprite(parent, name, plate, x, y, 150, 58, 302, UiSpriteType.Sliced);
+        b.Node.AddComponent<UiButton>();
+        UiKit.label(b.Node, "label", text, 0, 0, 22, 304);
+        return b.Node;
+    }
+}
