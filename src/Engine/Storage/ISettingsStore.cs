@@ -17,4 +17,11 @@ public interface ISettingsStore : IDisposable
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>
+    /// Groups every write until the returned scope is disposed into one transaction: on disk all of
+    /// them land or none do. A batch begun inside another joins it; the outermost dispose commits.
+    /// Reads inside a batch see its writes.
+    /// </summary>
+    IDisposable BeginBatch();
 }

@@ -4,6 +4,7 @@ namespace Engine.Storage;
 public sealed class MemorySettingsStore : ISettingsStore
 {
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
+    private readonly BatchNesting _batches = new(() => { }, () => { });
 
     public int Count => _values.Count;
 
@@ -41,6 +42,9 @@ public sealed class MemorySettingsStore : ISettingsStore
     }
 
     public void DeleteAll() => _values.Clear();
+
+    // Memory writes cannot fail halfway, so a batch here only keeps count of its nesting.
+    public IDisposable BeginBatch() => _batches.Enter();
 
     public void Dispose() { }
 

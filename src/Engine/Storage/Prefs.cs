@@ -24,4 +24,7 @@ public static class Prefs
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>One transaction for every write until the scope is disposed (see <see cref="ISettingsStore.BeginBatch"/>).</summary>
+    public static IDisposable Batch() => Store.BeginBatch();
 }

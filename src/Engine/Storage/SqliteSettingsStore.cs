@@ -6,7 +6,9 @@ namespace Engine.Storage;
 /// <summary>
 /// Settings in <c>&lt;dataDir&gt;/save.db</c>: one table <c>prefs(key TEXT PRIMARY KEY, value)</c>
 /// holding SQLite integers, reals and texts. Every set is its own small transaction, so it is on
-/// disk when the call returns; reads come from an in-memory copy loaded once at open.
+/// disk when the call returns, unless it is made inside a batch: then the batch's writes are one
+/// transaction, on disk together when the outermost batch ends, and a write that fails rolls the whole
+/// batch back. Reads come from an in-memory copy loaded once at open.
 /// A damaged file is moved aside (never deleted) and a fresh store started; when no file can be
 /// written at all the store keeps working in memory. Nothing here throws to the game on I/O trouble.
 /// </summary>
@@ -22,6 +24,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
     private readonly MemorySettingsStore _mirror = new();
     private SqliteConnection? _connection;
     private SqliteCommand? _setInt, _setFloat, _setString, _delete, _deleteAll;
+    private readonly BatchNesting _batches;
+    private SqliteTransaction? _transaction;
+    private bool _batchFailed;
     private bool _writeFailureLogged;
     private bool _disposed;
 
@@ -30,6 +35,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         ArgumentException.ThrowIfNullOrWhiteSpace(dataDirectory);
         DataFolder = Path.GetFullPath(dataDirectory);
         DatabasePath = Path.Combine(DataFolder, FileName);
+        _batches = new BatchNesting(BeginTransaction, EndTransaction);
         OpenOrFallBack();
     }
 
@@ -84,6 +90,12 @@ public sealed class SqliteSettingsStore : ISettingsStore
         Write(_deleteAll, null, null);
     }
 
+    public IDisposable BeginBatch()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return _batches.Enter();
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -103,20 +115,89 @@ public sealed class SqliteSettingsStore : ISettingsStore
     private void Write(SqliteCommand? command, string? key, object? value)
     {
         if (command == null) return; // memory only
+        // What is left of a failed batch stays in memory: landing without the part already lost would tear it.
+        if (_batchFailed) return;
         try
         {
             if (key != null) command.Parameters[0].Value = key;
             if (value != null) command.Parameters[1].Value = value;
+            command.Transaction = _transaction;
             command.ExecuteNonQuery();
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
         {
             // The value stays in memory for this session; later sets keep trying the disk.
-            if (_writeFailureLogged) return;
-            _writeFailureLogged = true;
-            Report($"settings store: writing {DatabasePath} failed ({Describe(e)}); " +
-                   "settings changed from now on may be kept in memory only");
+            if (_transaction != null) AbandonBatch();
+            ReportWriteFailure(e);
         }
+    }
+
+    private void BeginTransaction()
+    {
+        _batchFailed = false;
+        if (_connection == null) return;
+        try
+        {
+            _transaction = _connection.BeginTransaction();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            // Without a transaction the batch could only land piece by piece; keep it in memory instead.
+            _batchFailed = true;
+            ReportWriteFailure(e);
+        }
+    }
+
+    private void EndTransaction()
+    {
+        var transaction = _transaction;
+        bool failed = _batchFailed;
+        _batchFailed = false;
+        if (transaction == null || failed) return;
+        try
+        {
+            transaction.Commit();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
+        {
+            AbandonBatch();
+            ReportWriteFailure(e);
+            return;
+        }
+        transaction.Dispose();
+        _transaction = null;
+    }
+
+    /// <summary>Rolls the open batch back on disk; its writes (and the rest of it) stay in memory.</summary>
+    private void AbandonBatch()
+    {
+        _batchFailed = true;
+        var transaction = _transaction;
+        _transaction = null;
+        try
+        {
+            transaction?.Rollback();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            // SQLite may have rolled it back by itself (full disk, I/O error); nothing is left to undo.
+        }
+        try
+        {
+            transaction?.Dispose();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+        }
+    }
+
+    private void ReportWriteFailure(Exception e)
+    {
+        if (_writeFailureLogged) return;
+        _writeFailureLogged = true;
+        Report($"settings store: writing {DatabasePath} failed ({Describe(e)}); " +
+               "settings changed from now on may be kept in memory only" +
+               (_batchFailed ? " (the batch it was part of was rolled back whole)" : ""));
     }
 
     // ---- opening -------------------------------------------------------------------------
@@ -333,6 +414,8 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     private void CloseConnection()
     {
+        // An open batch ends here uncommitted, as it would if the process were killed.
+        if (_transaction != null) AbandonBatch();
         foreach (var command in new[] { _setInt, _setFloat, _setString, _delete, _deleteAll })
             command?.Dispose();
         _setInt = _setFloat = _setString = _delete = _deleteAll = null;

@@ -17,6 +17,7 @@ public class PrefsTests
         public bool HasKey(string key) => _inner.HasKey(key);
         public void DeleteKey(string key) => _inner.DeleteKey(key);
         public void DeleteAll() => _inner.DeleteAll();
+        public IDisposable BeginBatch() => _inner.BeginBatch();
         public void Dispose() => Disposed++;
     }
 

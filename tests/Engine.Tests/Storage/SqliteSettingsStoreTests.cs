@@ -284,6 +284,134 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         }
     }
 
+    // ---- batches ----
+
+    private static string[] KeysOnDisk(SqliteConnection c)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT key FROM prefs ORDER BY key";
+        using var reader = cmd.ExecuteReader();
+        var keys = new List<string>();
+        while (reader.Read()) keys.Add(reader.GetString(0));
+        return keys.ToArray();
+    }
+
+    [Fact]
+    public void A_batch_lands_on_disk_whole_when_the_outermost_batch_ends()
+    {
+        using var store = new SqliteSettingsStore(_folder.Path);
+        store.SetInt("money", 500);
+        using var other = Raw(DbPath); // another reader of the file, as a new process would be
+
+        var outer = store.BeginBatch();
+        store.SetInt("money", 380);
+        var inner = store.BeginBatch();
+        store.SetString("weapon_item_info_0", "eaten");
+        store.DeleteKey("money");
+        store.SetInt("money", 370);
+        inner.Dispose();
+        inner.Dispose(); // a second dispose must not end the outer batch
+        store.SetString("weapon_item_info_1", "1,x");
+
+        // Inside the batch the store reads its own writes; the file shows none of them yet.
+        Assert.Equal(370, store.GetInt("money"));
+        Assert.Equal(500L, Scalar(other, "SELECT value FROM prefs WHERE key = $k", "money"));
+        Assert.Equal(new[] { "money" }, KeysOnDisk(other));
+
+        outer.Dispose();
+        Assert.Equal(370L, Scalar(other, "SELECT value FROM prefs WHERE key = $k", "money"));
+        Assert.Equal(new[] { "money", "weapon_item_info_0", "weapon_item_info_1" }, KeysOnDisk(other));
+
+        // After the batch, a set is again its own transaction.
+        store.SetInt("cup", 12);
+        Assert.Equal(12L, Scalar(other, "SELECT value FROM prefs WHERE key = $k", "cup"));
+        Assert.Empty(MyLog());
+    }
+
+    [Fact]
+    public void A_write_that_fails_inside_a_batch_rolls_the_whole_batch_back()
+    {
+        var big = new string('x', 64 * 1024);
+        using (var store = new SqliteSettingsStore(_folder.Path))
+        {
+            store.SetInt("money", 500);
+            store.SetString("weapon_item_info_0", "0,a");
+            var pages = Scalar(store.Connection!, "PRAGMA page_count");
+            using (store.BeginBatch())
+            {
+                // A full disk: the first two writes fit in the pages there are, the big one does not.
+                using (var cmd = store.Connection!.CreateCommand())
+                {
+                    cmd.CommandText = "PRAGMA max_page_count = " + pages;
+                    cmd.ExecuteScalar();
+                }
+                store.SetInt("money", 380);
+                store.SetString("weapon_item_info_0", "eaten");
+                store.SetString("big", big);
+                store.SetInt("cup", 3); // after the failure: kept in memory, not written alone
+            }
+
+            // The session goes on with what it set; the disk kept none of the batch.
+            Assert.Equal((380, "eaten", 3), (store.GetInt("money"), store.GetString("weapon_item_info_0"), store.GetInt("cup")));
+            var line = Assert.Single(MyLog());
+            Assert.Contains("rolled back", line);
+
+            // Space comes back: the next batch lands.
+            using (var cmd = store.Connection!.CreateCommand())
+            {
+                cmd.CommandText = "PRAGMA max_page_count = 1000000";
+                cmd.ExecuteScalar();
+            }
+            using (store.BeginBatch()) store.SetInt("diamond", 11);
+        }
+
+        using var reopened = new SqliteSettingsStore(_folder.Path);
+        Assert.Equal(500, reopened.GetInt("money"));
+        Assert.Equal("0,a", reopened.GetString("weapon_item_info_0"));
+        Assert.False(reopened.HasKey("big"));
+        Assert.False(reopened.HasKey("cup"));
+        Assert.Equal(11, reopened.GetInt("diamond"));
+    }
+
+    [Fact]
+    public void A_store_closed_inside_a_batch_keeps_none_of_it()
+    {
+        var store = new SqliteSettingsStore(_folder.Path);
+        store.SetInt("money", 500);
+        var batch = store.BeginBatch();
+        store.SetInt("money", 380);
+        store.SetString("weapon_item_info_0", "eaten");
+        store.Dispose();
+        batch.Dispose(); // the scope outliving its store does nothing
+
+        using var reopened = new SqliteSettingsStore(_folder.Path);
+        Assert.Equal(500, reopened.GetInt("money"));
+        Assert.False(reopened.HasKey("weapon_item_info_0"));
+        Assert.Empty(MyLog());
+    }
+
+    [Theory]
+    [InlineData("in batch", false)]
+    [InlineData("committed", true)]
+    public void A_process_killed_with_a_batch_open_leaves_none_of_it_and_after_the_commit_all(string stage, bool landed)
+    {
+        long walBytes = StoreChild.RunAndKillAt(stage, _folder.Path);
+        if (!landed)
+        {
+            // The open batch had already spilled into the journal when the kill came.
+            Assert.True(walBytes > StoreChild.BatchKeys * StoreChild.BatchValue.Length / 4, $"-wal held {walBytes} bytes");
+        }
+
+        using var store = new SqliteSettingsStore(_folder.Path);
+        Assert.Null(store.DamagedFileMovedTo);
+        Assert.Equal(landed ? 2 : 1, store.GetInt("before"));
+        var batchKeys = store.Keys.Where(k => k.StartsWith("batch_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(landed ? StoreChild.BatchKeys : 0, batchKeys.Count);
+        if (landed) Assert.All(batchKeys, k => Assert.Equal(StoreChild.BatchValue, store.GetString(k)));
+        using var raw = Raw(DbPath);
+        Assert.Equal("ok", Scalar(raw, "PRAGMA integrity_check"));
+    }
+
     [Fact]
     public void Use_after_dispose_is_refused()
     {
