@@ -303,12 +303,7 @@ public static class GarageRules
 
     // ---- helpers ----
 
-    private static BluePrint currentSlot()
-    {
-        var bp = AssembleCenter.bluePrint[AssembleCenter.currentBluePrintNum];
-        AssembleCenter.currentBluePrint = bp;
-        return bp;
-    }
+    private static BluePrint currentSlot() => AssembleCenter.bluePrint[AssembleCenter.currentBluePrintNum];
 
     private static BluePrint copyOf(BluePrint bp)
     {
@@ -338,7 +333,12 @@ public static class GarageRules
     private static bool isOwned(PlayerItemData part) => ReferenceEquals(ownedPart(part.type, part.item_id), part);
 
     // The packaged tables are read only through these two, so a change of their form is one place here.
-    private static int upgradeCell(int row, int column) => column == 6 ? MyGameData.tables.upgrades[row].feedGold : MyGameData.tables.upgrades[row].cumulativeExp;
+    private static int upgradeCell(int row, int column) => column switch
+    {
+        6 => MyGameData.tables.upgrades[row].feedGold,
+        3 => MyGameData.tables.upgrades[row].cumulativeExp,
+        _ => throw new ArgumentOutOfRangeException(nameof(column), column, "the garage reads the upgrade table's columns 3 and 6"),
+    };
 
     private static int kindOfType(int typeId)
     {

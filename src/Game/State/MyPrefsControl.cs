@@ -30,6 +30,7 @@ public static class MyPrefsControl
 
     public static void writePlayerInfo()
     {
+        using var batch = Prefs.Batch();
         Prefs.SetInt("money", MyGameData.money);
         Prefs.SetInt("stage", MyGameData.stage);
         Prefs.SetInt("diamond", MyGameData.diamond);
@@ -83,6 +84,8 @@ public static class MyPrefsControl
 
     public static void writeBluePrint()
     {
+        // The three slots and their body strings land together or not at all.
+        using var batch = Prefs.Batch();
         for (int i = 0; i < 3; i++)
         {
             var bp = AssembleCenter.bluePrint[i];
@@ -128,6 +131,7 @@ public static class MyPrefsControl
 
     public static void writePlayerItemData()
     {
+        using var batch = Prefs.Batch();
         var mgr = MyGameData.playerItemManager;
         for (int kind = 0; kind < 4; kind++)
         {
@@ -188,6 +192,7 @@ public static class MyPrefsControl
         if (kind < 0 || kind > 3) return;
         var list = MyGameData.playerItemManager.getDataListByType(kind)!;
         list[item.item_id] = item;
+        using var batch = Prefs.Batch();
         Prefs.SetString(itemKeyPrefix[kind] + item.item_id, item.makeToString());
         if (kind == 0) writeBodyInfo(item.item_id);
     }
