@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Desktop;
 using Engine.Headless;
+using Engine.Ui;
 
 namespace Game;
 
@@ -25,7 +26,18 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        catch (UiDriverException e)
+        {
+            // A scripted run that could not do what its script says, as a player could not.
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
     }
+
+    /// <summary>Frames a headless script run may take when --frames does not say (half an hour of play).</summary>
+    private const int uiScriptFrameCap = 60 * 60 * 30;
+
+    private static UiScript? loadUiScript(LaunchOptions options) => options.UiScript != null ? UiScript.load(options.UiScript) : null;
 
     private static BattleRunner? startBattle(Engine.Scene.GameWorld world, LaunchOptions options, string spec, bool throughLoading = false)
     {
@@ -38,25 +50,60 @@ public static class Program
 
     private static int RunHeadless(LaunchOptions options)
     {
+        var ui = loadUiScript(options);
         var world = GameApp.Boot(options.DataDir);
-        world.Scenes.LoadNow("scene_main");
-        if (options.Battle != null)
+        try
         {
-            var runner = startBattle(world, options, options.Battle)!;
-            runner.runHeadless();
+            // The script plays alongside whatever scene runs, from the first one on. It may
+            // pause a battle for good, so its run always has an end.
+            ui?.play(GameUiDriver.create(world, headless: true));
+            if (ui != null) options.Frames ??= uiScriptFrameCap;
+            world.Scenes.LoadNow("scene_main");
+            if (options.Battle != null)
+            {
+                var runner = startBattle(world, options, options.Battle)!;
+                runner.runHeadless();
+            }
+            else if (ui != null)
+            {
+                // A script run lasts as long as its script, within --frames.
+                var host = new HeadlessHost(world);
+                for (int i = 0; i < options.Frames && !ui.finished; i++) host.RunFrames(1);
+            }
+            else
+            {
+                new HeadlessHost(world).RunFrames(options.Frames ?? 60);
+            }
+            ui?.ensureFinished();
         }
-        else
+        finally
         {
-            new HeadlessHost(world).RunFrames(options.Frames ?? 60);
+            GameApp.Shutdown(world);
         }
-        GameApp.Shutdown(world);
         Log.Info("headless run ended");
         return 0;
     }
 
     private static int RunWindow(LaunchOptions options)
     {
+        var ui = loadUiScript(options);
         var world = GameApp.Boot(options.DataDir);
+        try
+        {
+            ui?.play(GameUiDriver.create(world, headless: false));
+            runWindow(world, options, ui);
+            // Closing the window before the script is done leaves it unfinished.
+            ui?.ensureFinished();
+        }
+        finally
+        {
+            GameApp.Shutdown(world);
+        }
+        return 0;
+    }
+
+    private static void runWindow(Engine.Scene.GameWorld world, LaunchOptions options, UiScript? ui)
+    {
         world.Scenes.LoadNow("scene_main");
         // Until the main screen is built, the window plays the next challenge of the first arena.
         string spec = options.Battle ?? "challenge:" + Math.Min(MyGameData.unlockLevel[0], 19);
@@ -73,6 +120,8 @@ public static class Program
             ExitAfterScreenshot = options.Screenshot != null,
             PrintFps = options.PrintFps,
             MaxSeconds = options.MaxSeconds,
+            // The script's finger is the mouse's until the script is done.
+            IgnoreMouse = ui != null ? () => !ui.finished : null,
         };
         desktop.BeforeFrame = () =>
         {
@@ -84,7 +133,5 @@ public static class Program
             }
         };
         DesktopHost.Run(world, desktop);
-        GameApp.Shutdown(world);
-        return 0;
     }
 }
