@@ -16,7 +16,7 @@ namespace Engine.Ui;
 /// ("hole:2"), or "x,y" in interface units (<see cref="UiInterfaceUnits"/>). Before it touches an
 /// interface node the driver takes the node's centre on screen (of the part its panels leave
 /// visible) and checks that the hit test there gives the button on that node or above it, so a
-/// covered, inactive, disabled or clipped button fails as it would for a player.
+/// covered, inactive, disabled, faded-out or clipped button fails as it would for a player.
 /// Touches and keys go through <see cref="InputState"/> as finger 0 (the mouse), one step each
 /// frame as the frame starts (<see cref="GameWorld.FrameStarting"/>), whatever host runs the world.
 /// The Begin methods start a gesture that plays over the next frames; the plain ones
@@ -419,6 +419,9 @@ public sealed class UiDriver : IDisposable
     {
         if (!root.IsActiveAndEnabled) throw new UiDriverException($"'{path}' is under the interface root '{root.Node.Path}', which is off");
         var state = UiNodeStateFinder.Find(root, node) ?? throw new UiDriverException($"'{path}' is not drawn (being destroyed)");
+        // A touch area without a picture is fine; a picture that does not show is not aimed at.
+        if (node.GetComponent<UiWidget>() is { } shown && (!shown.Enabled || state.Alpha * shown.Alpha <= 0.001f))
+            throw new UiDriverException($"'{path}' does not show ({(shown.Enabled ? "faded out" : "its widget is off")})");
         bool point = false;
         UiRect local;
         if (node.GetComponent<UiButton>() is { } button) local = button.LocalBox;

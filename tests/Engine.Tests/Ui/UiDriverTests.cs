@@ -65,6 +65,7 @@ public sealed class UiDriverTests : IDisposable
         { "scaled to nothing", "has no size on screen" },
         { "off screen", "is off screen" },
         { "dialog root above", "goes to 'Dialog Root/dimmer'" },
+        { "faded out", "'UI Root/Container/strip/ok' does not show (faded out)" },
     };
 
     [Theory]
@@ -87,6 +88,7 @@ public sealed class UiDriverTests : IDisposable
             case "no button": target = "strip/label"; break;
             case "scaled to nothing": ok.Node.LocalScale = Vector3.Zero; break;
             case "off screen": strip.LocalPosition = new Vector3(0, -10000, 0); break;
+            case "faded out": strip.AddComponent<UiPanel>().Alpha = 0f; break;
             case "dialog root above":
                 var dialog = new Node(_ui.World, "Dialog Root");
                 dialog.AddComponent<UiRoot>().SortOrder = 1;
