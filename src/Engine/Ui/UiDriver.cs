@@ -300,7 +300,12 @@ public sealed class UiDriver : IDisposable
     private void Feed()
     {
         var g = _gesture;
-        if (g == null) return;
+        if (g == null)
+        {
+            // A held finger is reported every frame, as the mouse is.
+            if (_held is { } at) InputState.SetFinger(FingerId, at, true);
+            return;
+        }
         bool done;
         try
         {

@@ -205,10 +205,23 @@ public sealed class UiDriverTests : IDisposable
         Assert.Equal(new Vector2(spot.X, spot.Y), _driver.Locate("spot:-1.5"));
         Assert.Contains("behind the main camera", Assert.Throws<UiDriverException>(() => _driver.Tap("behind")).Message);
 
-        _driver.Press("cube");
+        int longPresses = 0;
+        void OnLong(int id, Vector2 pos) => longPresses++;
+        FingerEvents.LongPress += OnLong;
+        try
+        {
+            // Held still for a second, the finger long-presses once, as a player's would.
+            _driver.Press("cube");
+            _driver.RunSeconds(1f);
+        }
+        finally
+        {
+            FingerEvents.LongPress -= OnLong;
+        }
+        Assert.Equal(1, longPresses);
         var finger = Engine.Input.Input.GetFinger(UiDriver.FingerId)!;
         Assert.Equal(at, finger.Position);
-        Assert.NotEqual(FingerPhase.Ended, finger.Phase);
+        Assert.Equal(FingerPhase.Stationary, finger.Phase);
         Assert.Contains("still down", Assert.Throws<UiDriverException>(() => _driver.Tap("cube")).Message);
         _driver.Release();
         Assert.Equal(FingerPhase.Ended, Engine.Input.Input.GetFinger(UiDriver.FingerId)!.Phase);
