@@ -16,6 +16,7 @@ public sealed class LaunchOptions
     public float ScreenshotAfter = 3f;
     public string? Battle;
     public string? InputScript;
+    public string? UiScript;
     public string? Trace;
     public bool Autopilot;
     public bool PrintFps;
@@ -25,7 +26,7 @@ public sealed class LaunchOptions
     public const string Usage =
         "usage: Game [--headless] [--data-dir DIR] [--frames N] [--seconds S] [--windowed WxH] [--fullscreen]\n" +
         "            [--screenshot FILE] [--screenshot-after S] [--battle challenge:N|quick|test|drive]\n" +
-        "            [--input-script FILE] [--trace FILE] [--autopilot] [--print-fps] [--max-seconds S] [--seed N]";
+        "            [--input-script FILE] [--ui-script FILE] [--trace FILE] [--autopilot] [--print-fps] [--max-seconds S] [--seed N]";
 
     /// <summary>Parses the arguments; a bad one is reported in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -94,6 +95,10 @@ public sealed class LaunchOptions
                 case "--input-script":
                     o.InputScript = Next();
                     if (string.IsNullOrWhiteSpace(o.InputScript)) { error = "--input-script needs a file"; return null; }
+                    break;
+                case "--ui-script":
+                    o.UiScript = Next();
+                    if (string.IsNullOrWhiteSpace(o.UiScript)) { error = "--ui-script needs a file"; return null; }
                     break;
                 case "--trace":
                     o.Trace = Next();

@@ -113,7 +113,7 @@ public static class DesktopHost
                 world.SetFocus(focused);
             }
 
-            DesktopInput.Poll(Screen.Height);
+            DesktopInput.Poll(Screen.Height, readMouse: options.IgnoreMouse?.Invoke() != true);
 
             options.BeforeFrame?.Invoke();
             long t0 = Stopwatch.GetTimestamp();

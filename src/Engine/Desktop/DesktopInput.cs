@@ -44,17 +44,20 @@ internal static class DesktopInput
         return list.ToArray();
     }
 
-    public static void Poll(int screenHeight)
+    public static void Poll(int screenHeight, bool readMouse = true)
     {
         InputState.BeginFrame();
         foreach (var (key, device) in Keys) InputState.SetKey(key, Raylib.IsKeyDown(device));
 
-        var m = Raylib.GetMousePosition();
-        // raylib counts y from the top; the game from the bottom.
-        // A click pressed and let go between two frames still counts as a touch for one frame.
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-        InputState.SetFinger(0, new Vector2(m.X, screenHeight - m.Y), down);
-        InputState.SetMouseScroll(Raylib.GetMouseWheelMove());
+        if (readMouse)
+        {
+            var m = Raylib.GetMousePosition();
+            // raylib counts y from the top; the game from the bottom.
+            // A click pressed and let go between two frames still counts as a touch for one frame.
+            bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+            InputState.SetFinger(0, new Vector2(m.X, screenHeight - m.Y), down);
+            InputState.SetMouseScroll(Raylib.GetMouseWheelMove());
+        }
 
         if (Raylib.IsGamepadAvailable(0))
         {

@@ -34,6 +34,9 @@ public sealed class DesktopOptions
     /// <summary>Called once a frame before the world's frame runs (the game's own per-frame steps outside the world).</summary>
     public Action? BeforeFrame { get; set; }
 
+    /// <summary>While this returns true the mouse does not move finger 0 (a script is driving it).</summary>
+    public Func<bool>? IgnoreMouse { get; set; }
+
     internal void Validate()
     {
         if (!Fullscreen && (Width <= 0 || Height <= 0)) throw new ArgumentOutOfRangeException(nameof(Width), $"The window must be at least 1 x 1 pixels, not {Width} x {Height}.");

@@ -71,6 +71,12 @@ public sealed class GameWorld
     /// <summary>Called at the end of every frame, after LateUpdate (audio, storage, drawing hosts).</summary>
     public event Action<float>? FrameEnded;
 
+    /// <summary>
+    /// Called as a frame starts, before its clock moves and after the host has read the devices:
+    /// whatever feeds input of its own (an interface driver) runs alongside any host this way.
+    /// </summary>
+    public event Action? FrameStarting;
+
     public IReadOnlyList<Node> Roots => _roots;
 
     public bool IsQuitting => _quitting;
@@ -84,6 +90,7 @@ public sealed class GameWorld
     public void Tick(float frameSeconds)
     {
         if (!float.IsFinite(frameSeconds)) throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame must last a finite number of seconds.");
+        FrameStarting?.Invoke();
         Clock.BeginFrame(frameSeconds, (float)_maxCatchUp);
         _accumulator += Clock.FrameDeltaTime;
         double step = Clock.FixedDeltaTime;

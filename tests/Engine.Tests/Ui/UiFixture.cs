@@ -15,18 +15,18 @@ public sealed class ScreenCollection
 
 /// <summary>
 /// A world with one interface root ("UI Root" with its "Container") on a screen of a chosen size,
-/// a manual clock, and fingers fed by hand.
+/// a manual clock, and fingers fed by hand (or, without <c>fingersByHand</c>, read from the input state).
 /// </summary>
 internal sealed class UiFixture
 {
     private readonly List<UiPointer> _pointers = new();
 
-    public UiFixture(int screenWidth = 800, int screenHeight = 480)
+    public UiFixture(int screenWidth = 800, int screenHeight = 480, bool fingersByHand = true)
     {
         Screen.Width = screenWidth;
         Screen.Height = screenHeight;
         World = new GameWorld(new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0)));
-        UiEventSystem.SetPointerSource(World, () => _pointers);
+        if (fingersByHand) UiEventSystem.SetPointerSource(World, () => _pointers);
         RootNode = new Node(World, "UI Root");
         Root = RootNode.AddComponent<UiRoot>();
         Container = new Node(World, "Container", RootNode);
