@@ -10,6 +10,7 @@ using ModelViewer;
 //   --model PATH          one template ("lingjian/wuQi_yuanJu_1", "effect/teXiao_huDun", "box/UI_baoXiang_6" ...)
 //   --car NAME            a computer car built from its design ("boss_11")
 //   --arena SCENE         a battle arena ("scene_leiTai", "scene_feiChuan", "scene_jingJiChang") with two cars in it
+//   --garage POSE         the hub's garage with a first-run car and chests, from camera pose 1, 2 or 3
 //   --effects             every effect in a grid, playing
 //   --chests              the seven chests in a row (add --open to play their opening)
 //   --tier T              paint the parts with tier T (0, 1 or 2; default 0)
@@ -17,6 +18,7 @@ using ModelViewer;
 //   --view YAW,PITCH,DIST camera angles in degrees and distance (model and car views)
 //   --screenshot FILE     write a PNG after --after S seconds (default 1.5) and close
 //   --seconds S           close after S seconds
+//   --fps                 print frames a second and draw calls once a second
 var options = new DesktopOptions { Title = "Model viewer", Audio = false };
 var view = new ViewSettings();
 for (int i = 0; i < args.Length; i++)
@@ -32,6 +34,7 @@ for (int i = 0; i < args.Length; i++)
         case "--chests": view.Chests = true; break;
         case "--open": view.Open = true; break;
         case "--pose": view.Pose = true; break;
+        case "--garage": view.Garage = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--family": view.Family = Next(); break;
         case "--models": view.Models = Next(); break;
         case "--tier": view.Tier = int.Parse(Next(), CultureInfo.InvariantCulture); break;
@@ -47,10 +50,11 @@ for (int i = 0; i < args.Length; i++)
         case "--screenshot": options.ScreenshotPath = Next(); options.ExitAfterScreenshot = true; break;
         case "--after": options.ScreenshotAfterSeconds = F(Next()); break;
         case "--seconds": options.MaxSeconds = F(Next()); break;
+        case "--fps": options.PrintFps = true; break;
         case "--width": options.Width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--height": options.Height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine($"Unknown option '{args[i]}'. Options: --model PATH | --car NAME | --arena SCENE | --effects | --chests [--open] | --tier T | --pose | --view YAW,PITCH,DIST | --screenshot FILE | --after S | --seconds S | --width W --height H");
+            Console.Error.WriteLine($"Unknown option '{args[i]}'. Options: --model PATH | --car NAME | --arena SCENE | --garage POSE | --effects | --chests [--open] | --tier T | --pose | --view YAW,PITCH,DIST | --screenshot FILE | --after S | --seconds S | --fps | --width W --height H");
             return 2;
     }
 }

@@ -15,6 +15,7 @@ public sealed class ViewSettings
     public bool Chests;
     public bool Open;
     public bool Pose;
+    public int? Garage;
     public int Tier;
     public string? Family;
     public string? Models;
@@ -31,6 +32,7 @@ public static class ViewerScenes
         ContentRegistry.RegisterAll();
         AssembleCenter.buildMats();
         if (v.Arena != null) return BuildArena(v);
+        if (v.Garage != null) return BuildGarage(v);
         Light();
         if (v.Model != null) return BuildOne(v);
         if (v.Car != null) return BuildCar(v);
@@ -237,5 +239,40 @@ public static class ViewerScenes
             cam.LookAt(player.Position + new Vector3(0, 5f, 0) + new Vector3(0, -4.5f, 9f));
         }
         return $"{v.Arena}: {Engine.Scene.GameWorld.Current.FindObjectsOfType<MeshRenderer>().Count} meshes";
+    }
+
+    /// <summary>
+    /// The hub's garage seen from one of its three camera poses (1 main, 2 chest shelf, 3 editor),
+    /// with the car of a first run (the game's own start-up builds it from the first-run design)
+    /// and chests on the shelf, one slot left empty.
+    /// </summary>
+    private static string BuildGarage(ViewSettings v)
+    {
+        var pose = v.Garage switch
+        {
+            1 => GarageRoom.mainPose,
+            2 => GarageRoom.boxPose,
+            3 => GarageRoom.editPose,
+            _ => throw new ArgumentException("--garage takes a camera pose: 1 (main), 2 (chest shelf) or 3 (editor)."),
+        };
+        Engine.Storage.Prefs.Open(new Engine.Storage.MemorySettingsStore());
+        GameApp.ResetState();
+        var room = GarageRoom.build(new Node("garage"));
+        int meshes = room.SelfAndDescendants().Count(n => n.GetComponent<MeshRenderer>()?.Mesh != null);
+        new Node("AssembleCenter").AddComponent<AssembleCenter>();
+        int[] kinds = { 1, 3, 5, -1, 0 };
+        for (int i = 0; i < GarageRoom.slotCount; i++)
+        {
+            if (kinds[i] < 0) continue;
+            var chest = Prefabs.Instantiate("box/UI_baoXiang_" + kinds[i]);
+            chest.SetParent(room.FindInDescendants(GarageRoom.Paths.boxPos(i))!, false);
+        }
+        var cam = new Node("Main Camera") { Tag = "MainCamera" };
+        var c = cam.AddComponent<Camera>();
+        c.FieldOfView = GarageRoom.cameraFieldOfView;
+        c.ClearColor = new Color(0.1f, 0.1f, 0.12f);
+        pose.apply(cam);
+        int carMeshes = AssembleCenter.car.SelfAndDescendants().Count(n => n.GetComponent<MeshRenderer>()?.Mesh != null);
+        return $"garage pose {v.Garage}: the room draws {meshes} meshes, the car {carMeshes}";
     }
 }

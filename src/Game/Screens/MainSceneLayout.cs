@@ -20,6 +20,7 @@ public static class MainSceneLayout
         var camNode = new Node(world, "Main Camera") { Tag = "MainCamera" };
         var cam = camNode.AddComponent<Camera>();
         cam.ClearColor = Color.FromHex("1b2230");
+        cam.FieldOfView = GarageRoom.cameraFieldOfView;
         var room = GarageRoom.build(new Node(world, "garage"));
 
         // The hole markers: drawn over the garage, under the panels, at design units from the centre.

@@ -98,7 +98,8 @@ public class UI_draggingItem : Component
         var cam = Camera.Main;
         if (cam == null) return;
         var (origin, dir) = cam.ScreenPointToRay(pos);
-        if (!Physics.Raycast(origin, dir, out var hit, 100f)) return;
+        // The garage's tap areas are not the car.
+        if (!Physics.Raycast(origin, dir, out var hit, 100f, ~GarageRoom.tapMask)) return;
         var hitNode = hit.Collider?.Node;
         var parts = AssembleCenter.CarComponents;
         for (int i = 0; i < parts.Length; i++)

@@ -77,10 +77,10 @@ public partial class UI_main : Component
     public Vector3 cameraPosStart = new(0, -2000, 0);
 
     // Garage camera poses: main screen, chest shelf, editor, and the start of the way back from the editor.
-    public Vector3 pos1 = new(-8, 5, 6.5f), ang1 = new(10, 150, 0);
-    public Vector3 pos2 = new(-8.68f, 2.99f, -3.24f), ang2 = new(0, 180, 0);
-    public Vector3 pos3 = new(8, 4.16f, 8), ang3 = new(10, 225, 0);
-    public Vector3 pos4 = new(8, 5, 8), ang4 = new(10, 225, 0);
+    public Vector3 pos1 = GarageRoom.mainPose.position, ang1 = GarageRoom.mainPose.euler;
+    public Vector3 pos2 = GarageRoom.boxPose.position, ang2 = GarageRoom.boxPose.euler;
+    public Vector3 pos3 = GarageRoom.editPose.position, ang3 = GarageRoom.editPose.euler;
+    public Vector3 pos4 = GarageRoom.editPose.position + new Vector3(0, 0.84f, 0), ang4 = GarageRoom.editPose.euler;
 
     public float main2BoxTime = 1f;
     public float box2MainTime = 0.8f;
@@ -507,11 +507,11 @@ public partial class UI_main : Component
         var cam = mainCamera.GetComponent<Engine.Render.Camera>();
         if (cam == null) return;
         var (origin, dir) = cam.ScreenPointToRay(UiEventSystem.CurrentPosition);
-        if (!Physics.Raycast(origin, dir, out var hit, 200f, Physics.AllLayers, hitTriggers: true)) return;
+        if (!Physics.Raycast(origin, dir, out var hit, 200f, GarageRoom.tapMask)) return;
         for (var n = hit.Collider?.Node; n != null; n = n.Parent)
         {
             if (n.Name == Paths.shelvesCollider) { shelvesOnClick(); return; }
-            if (n.Name == Paths.carCollider || n == AssembleCenter.player) { carOnClick(); return; }
+            if (n.Name == Paths.carCollider) { carOnClick(); return; }
         }
     }
 
