@@ -90,6 +90,23 @@ public sealed class GameWorld
     public void Tick(float frameSeconds)
     {
         if (!float.IsFinite(frameSeconds)) throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame must last a finite number of seconds.");
+        _ticking = true;
+        try
+        {
+            TickFrame(frameSeconds);
+        }
+        finally
+        {
+            _ticking = false;
+        }
+    }
+
+    // A quit asked for by a component during a frame (an exit button) must not shrink the
+    // component list under the loop that is calling it; the frame's end compacts it.
+    private bool _ticking;
+
+    private void TickFrame(float frameSeconds)
+    {
         FrameStarting?.Invoke();
         Clock.BeginFrame(frameSeconds, (float)_maxCatchUp);
         _accumulator += Clock.FrameDeltaTime;
@@ -189,7 +206,7 @@ public sealed class GameWorld
         }
         foreach (var r in _roots.ToArray()) Destroy(r);
         ProcessDestroys();
-        Compact();
+        if (!_ticking) Compact();
     }
 
     public void SetFocus(bool hasFocus)

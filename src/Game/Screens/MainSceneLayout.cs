@@ -68,7 +68,7 @@ public static class MainSceneLayout
         drag.zhuangbeishuxinglan = main.UI_zhuangBeiShuXingLan;
         drag.gongjilizengjia = main.gongjilizengjia;
         drag.shengmingzengjia = main.shengmingzengjia;
-        main.backButton = UiKit.button(uiCam, UI_main.Paths.backButton, "UI_fanHui", -350, 150, 64, 64, 150, () => { }, pressEffect: false).Node;
+        main.backButton = UiKit.button(main.ui_up.Node, UI_main.Paths.backButton, "UI_fanHui", -368, -2, 48, 48, 106, () => { }, pressEffect: false).Node;
 
         // Dialogs over a dimmer, above every screen.
         main.ui_option = UI_option.build(uiCam);
@@ -87,10 +87,10 @@ public static class MainSceneLayout
     private static void buildMainPanel(UI_main main, Node panel)
     {
         // The three ways into a battle, right of the car.
-        main.challengeButton = bigButton(panel, UI_main.Paths.challengeButton, "UI_zhuJieMian_anNiu", "UI_zhuJieMian_tiaoZhan", "挑战", 290, 70);
+        main.challengeButton = bigButton(panel, UI_main.Paths.challengeButton, "UI_zhuJieMian_anNiu", "UI_zhuJieMian_tiaoZhan", "挑战", 300, -62);
         main.challengeRedPoint = UiKit.sprite(main.challengeButton, UI_main.Paths.challengeRedPoint, "hud_red_dot", 88, 26, 26, 26, 40).Node;
-        main.quickButton = bigButton(panel, UI_main.Paths.quickButton, "UI_zhuJieMian_anNiu", "UI_zhuJieMian_kuaiSu", "快速游戏", 290, -15);
-        main.testButton = bigButton(panel, UI_main.Paths.testButton, "UI_zhuJieMian_anNiu_2", "UI_zhuJieMian_ceShi", "测试", 290, -100);
+        main.quickButton = bigButton(panel, UI_main.Paths.quickButton, "UI_zhuJieMian_anNiu", "UI_zhuJieMian_kuaiSu", "快速游戏", 300, -132);
+        main.testButton = bigButton(panel, UI_main.Paths.testButton, "UI_zhuJieMian_anNiu_2", "UI_zhuJieMian_ceShi", "测试", 300, -202);
 
         // Left column: options, the daily bonus and the sale offer.
         main.optionButton = roundButton(panel, UI_main.Paths.optionButton, "UI_zhuJieMian_sheZhi", "设置", -350, 150);
@@ -98,7 +98,7 @@ public static class MainSceneLayout
         main.sailButton = roundButton(panel, UI_main.Paths.sailButton, "UI_zhuJieMian_teHui", "特惠", -350, -30);
 
         // Service pages, small, bottom corners.
-        main.moreButton = roundButton(panel, UI_main.Paths.moreButton, "UI_zhuJieMian_yinSi", "隐私政策", 350, -195, 52);
+        main.moreButton = roundButton(panel, UI_main.Paths.moreButton, "UI_zhuJieMian_yinSi", "隐私政策", -160, -195, 52);
         main.moreButtonRedPoint = UiKit.sprite(main.moreButton, UI_main.Paths.moreButtonRedPoint, "hud_red_dot", 20, 20, 18, 18, 40).Node;
         main.AddIconButton = roundButton(panel, UI_main.Paths.AddIconButton, "UI_zhuJieMian_keFu", "客服", -355, -195, 52);
         main.MoreWonderfulButton = roundButton(panel, UI_main.Paths.MoreWonderfulButton, "UI_zhuJieMian_gengDuo", "更多", -290, -195, 52);
@@ -112,10 +112,10 @@ public static class MainSceneLayout
 
     private static Node bigButton(Node parent, string name, string plate, string icon, string text, float x, float y)
     {
-        var b = UiKit.sprite(parent, name, plate, x, y, 200, 72, 20, UiSpriteType.Sliced);
+        var b = UiKit.sprite(parent, name, plate, x, y, 190, 62, 20, UiSpriteType.Sliced);
         b.Node.AddComponent<UiButton>();
-        UiKit.sprite(b.Node, "icon", icon, -62, 0, 56, 56, 22);
-        UiKit.label(b.Node, "label", text, 26, 0, 24, 23);
+        UiKit.sprite(b.Node, "icon", icon, -62, 0, 50, 50, 22);
+        UiKit.label(b.Node, "label", text, 24, 0, 22, 23);
         return b.Node;
     }
 
@@ -145,13 +145,13 @@ public static class MainSceneLayout
         var title = UiKit.sprite(bar, "titlePlate", "UI_up_biaoTi", 0, -2, 180, 44, 101, UiSpriteType.Sliced);
         up.titleLabel = UiKit.label(title.Node, UI_up.Paths.title, "工厂", 0, 0, 24, 103, UiKit.Gold);
 
-        up.cupLabel = currency(bar, UI_up.Paths.cup, "UI_jiangBei_1", -300, out _);
+        up.cupLabel = currency(bar, UI_up.Paths.cup, "UI_jiangBei_1", -270, out _);
         up.goldLabel = currency(bar, UI_up.Paths.gold, "UI_jinBi_1", 150, out up.goldButton);
         up.diamondLabel = currency(bar, UI_up.Paths.diamond, "UI_zuanShi_1", 310, out up.diamondButton);
         UiKit.sprite(up.goldButton, "plus", "UI_up_jia", 62, 0, 24, 24, 104);
         UiKit.sprite(up.diamondButton, "plus", "UI_up_jia", 62, 0, 24, 24, 104);
 
-        var video = UiKit.sprite(bar, UI_up.Paths.videoButton, "UI_up_shiPin", -170, -2, 46, 46, 102);
+        var video = UiKit.sprite(bar, UI_up.Paths.videoButton, "UI_up_shiPin", -150, -2, 46, 46, 102);
         video.Node.AddComponent<UiButton>();
         up.videoButton = video.Node;
         return up;

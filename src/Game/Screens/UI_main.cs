@@ -112,6 +112,14 @@ public partial class UI_main : Component
 
     public override void Start()
     {
+        // The first-run guide runs only where its controller is in the scene: without one, a
+        // restored checkpoint must not hold the hub (back ignored) or the battles (no damage).
+        if (NewPlayerGuide.instance == null || NewPlayerGuide.instance.IsDestroyed)
+        {
+            NewPlayerGuide.isOnGuide = false;
+            NewPlayerGuide.isOnAssembleGuide = false;
+        }
+
         // A: the buttons, the garage panels, the first screen, the music, the blocker.
         wire(bonusButton, bonusButtonOnClick);
         wire(optionButton, optionButtonOnClick);

@@ -55,6 +55,9 @@ public partial class UI_main
     private static readonly Vector3 totalsShown = new(-293, 128, 0);
     private const float listPark = 160f, sidePark = 300f;
 
+    /// <summary>Width of the list's window: seven icons and a bit, between its two arrows.</summary>
+    private const float listWidth = 740f;
+
     public Node[] chooseTypeButton = new Node[chooseButtonNum];
     public UiSprite[] chooseTypeIcon = new UiSprite[chooseButtonNum];
     private UiSprite[] chooseTypeBack = new UiSprite[chooseButtonNum];
@@ -142,13 +145,13 @@ public partial class UI_main
             var sv = UiKit.node(UI_zhuangBeiXuanZeLan, GaragePaths.scroll(k));
             var panel = sv.AddComponent<UiPanel>();
             panel.Clipping = true;
-            panel.ClipRegion = new Vector4(0, 0, 800, 104);
+            panel.ClipRegion = new Vector4(0, 0, listWidth, 104);
             panel.Depth = 10;
             var scroll = sv.AddComponent<UiScrollView>();
             scroll.Movement = UiScrollMovement.Horizontal;
             scroll.DisableDragIfFits = true;
             itemScroll[k] = scroll;
-            var grid = UiKit.node(sv, "grid", -350, 0).AddComponent<UiGrid>();
+            var grid = UiKit.node(sv, "grid", -listWidth / 2f + 50f, 0).AddComponent<UiGrid>();
             grid.CellWidth = 100;
             grid.CellHeight = 100;
             grid.Arrangement = UiGridArrangement.Horizontal;
@@ -208,7 +211,7 @@ public partial class UI_main
         {
             var b = UiKit.sprite(bpPanel, GaragePaths.blueprint(i), "UI_zhanCheXuanZe_2", -78 + i * 78, 0, 72, 52, 20, UiSpriteType.Sliced);
             b.Node.AddComponent<UiButton>();
-            UiKit.label(b.Node, "label", "战车" + (i + 1), 0, -36, 14, 22);
+            UiKit.label(b.Node, "label", Values.FormatInt(i + 1), 27, 16, 15, 22, UiKit.Gold);
             bluePrintChoose[i] = b.Node;
         }
     }
@@ -613,7 +616,7 @@ public partial class UI_main
         int n = shownIconCount();
         if (n < 8 || currentScrool == null) return;
         var p = currentScrool.Node.LocalPosition;
-        currentScrool.SpringTo(new Vector3(MathF.Max(p.X - 700, 700 - 100 * n), p.Y, 0), 20f);
+        currentScrool.SpringTo(new Vector3(MathF.Max(p.X - 700, listWidth - 100 * n), p.Y, 0), 20f);
     }
 
     // The editor's panels in and out.
@@ -627,7 +630,7 @@ public partial class UI_main
     }
 
     private static readonly Vector3 blueprintMainPos = new(0, -195, 0);
-    private static readonly Vector3 blueprintEditOffset = new(175, 128, 0);
+    private static readonly Vector3 blueprintEditOffset = new(175, 160, 0);
 
     /// <summary>The editor's panels where they stand when shown; t = 0 puts them there at once.</summary>
     private void placeEditorPanels(float t)
