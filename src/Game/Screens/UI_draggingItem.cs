@@ -340,12 +340,16 @@ public class UI_draggingItem : Component
         AssembleCenter.isMovingNewBody = false;
     }
 
-    /// <summary>A red note under the chosen part's panel for a moment.</summary>
+    /// <summary>
+    /// A red note for a moment: beside the chosen part's panel when it is out, else high in the
+    /// middle of the screen (a parked panel would take the note off screen with it).
+    /// </summary>
     public void showTips(string text, float seconds)
     {
         var tip = Prefabs.Instantiate(UI_main.GaragePaths.tips);
-        tip.SetParent(zhuangbeishuxinglan, false);
-        tip.LocalPosition = new Vector3(100, 0, 0);
+        bool panelOut = zhuangbeishuxinglan.LocalPosition.X > -500f;
+        tip.SetParent(panelOut ? zhuangbeishuxinglan : ui_main.uiCamera, false);
+        tip.LocalPosition = panelOut ? new Vector3(100, 0, 0) : new Vector3(0, 120, 0);
         tip.LocalScale = Vector3.One;
         var label = tip.GetComponent<UiLabel>()!;
         label.Text = text;

@@ -30,6 +30,9 @@ public partial class UI_main
 
         public static string tab(int kind) => "ui_" + kind;
 
+        /// <summary>A tab by its path under the tab strip (the hole markers are "ui_n" too).</summary>
+        public static string tabPath(int kind) => typeChoose + "/" + tab(kind);
+
         public static string blueprint(int slot) => "bp_" + slot;
 
         public static string scroll(int kind) => "itemScroll_" + kind;
@@ -362,7 +365,8 @@ public partial class UI_main
                 setlevelActive(icon, true);
             }
         }
-        if (currentChooseType >= 0) itemGrid[currentChooseType].RepositionNow = true;
+        // Laid out at once: the icons just shown must stand in their cells for the next touch.
+        if (currentChooseType >= 0) itemGrid[currentChooseType].Reposition();
         setUsedByBluePrint(currentChooseType);
     }
 
