@@ -6,7 +6,7 @@ namespace Game.Tests.Screens;
 /// <summary>The built game run headless with --ui-script, as a check outside the process runs it.</summary>
 public class UiScriptRunTests
 {
-    private static (int code, string errors) run(string dir, string script, string battle = "test")
+    private static (int code, string errors) run(string dir, string script, string? battle = "test")
     {
         string file = Path.Combine(dir, "script.txt");
         File.WriteAllText(file, script);
@@ -17,7 +17,12 @@ public class UiScriptRunTests
             RedirectStandardOutput = true,
             WorkingDirectory = dir,
         };
-        foreach (var a in new[] { game, "--headless", "--data-dir", Path.Combine(dir, "data"), "--battle", battle, "--ui-script", file }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { game, "--headless", "--data-dir", Path.Combine(dir, "data"), "--ui-script", file }) info.ArgumentList.Add(a);
+        if (battle != null)
+        {
+            info.ArgumentList.Add("--battle");
+            info.ArgumentList.Add(battle);
+        }
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();
         string errors = p.StandardError.ReadToEnd();
@@ -47,5 +52,29 @@ public class UiScriptRunTests
         (code, errors) = run(dir.Path, "4.5 tap areaBtn\n5 tip areaBtn\n");
         Assert.Equal(2, code);
         Assert.Contains("ui script line 2: unknown event 'tip'", errors);
+    }
+
+    [Fact]
+    public void A_design_changed_through_the_hub_is_in_the_save_and_the_next_start_begins_with_it()
+    {
+        using var dir = new GameFixture.TempDir();
+        // Open the editor, take the first weapon off the car, go back to the main screen.
+        var (code, errors) = run(dir.Path, "0.3 tap carCollider\n1.8 drag hole:3 400,330 0.5\n2.6 back\n3.8 dump first.json\n", battle: null);
+        Assert.True(code == 0, errors);
+        var first = JsonNode.Parse(File.ReadAllText(Path.Combine(dir.Path, "first.json")))!;
+        Assert.Equal("main", (string)first["currentScreen"]!);
+        using (var save = new Engine.Storage.SqliteSettingsStore(Path.Combine(dir.Path, "data")))
+        {
+            var slot = save.GetString("bluePrint_0").Split(',');
+            Assert.Equal("-1", slot[4]);
+        }
+
+        // A second start shows the car with that weapon hole empty: its marker is out in the editor.
+        (code, errors) = run(dir.Path, "0.3 tap carCollider\n1.8 dump second.json\n", battle: null);
+        Assert.True(code == 0, errors);
+        var second = JsonNode.Parse(File.ReadAllText(Path.Combine(dir.Path, "second.json")))!;
+        Assert.Equal("edit", (string)second["currentScreen"]!);
+        Assert.Contains(second["widgets"]!.AsArray(), w => (string)w!["path"]! == "Assemble/ui_3");
+        Assert.DoesNotContain(second["widgets"]!.AsArray(), w => (string)w!["path"]! == "Assemble/ui_4");
     }
 }
