@@ -21,6 +21,7 @@ public sealed class GameSession
     internal readonly AssembleCenter.State assemble = new();
     internal readonly NewPlayerGuide.State guide = new();
     internal readonly Platform.State platform = new();
+    internal readonly RewardedVideo.State rewardedVideo = new();
     internal readonly SaleHooks.State saleHooks = new();
     internal readonly AudioController.State audio = new();
 
