@@ -187,6 +187,12 @@ public static class AssetNames
         public const string UI_tongYong_2 = "UI_tongYong_2";
         public const string UI_tongYong_2_a = "UI_tongYong_2_a";
 
+        // The challenge screen: the picture of each arena on its card, and a level button's lock.
+        public const string UI_tiaoZhan_leiTai = "UI_tiaoZhan_leiTai";
+        public const string UI_tiaoZhan_feiChuan = "UI_tiaoZhan_feiChuan";
+        public const string UI_tiaoZhan_jingJiChang = "UI_tiaoZhan_jingJiChang";
+        public const string UI_tiaoZhan_suo = "UI_tiaoZhan_suo";
+
         // Daily bonus.
         public const string UI_DAY_0 = "UI_DAY_0";
         public const string UI_DAY_1 = "UI_DAY_1";
@@ -212,6 +218,9 @@ public static class AssetNames
 
         /// <summary>A chest by kind (chest key mod 7).</summary>
         public static string chest(int kind) => chests[kind];
+
+        /// <summary>An arena's picture, 0 to 2.</summary>
+        public static string arena(int k) => k switch { 0 => UI_tiaoZhan_leiTai, 1 => UI_tiaoZhan_feiChuan, _ => UI_tiaoZhan_jingJiChang };
 
         /// <summary>The daily bonus day button, 0 to 6.</summary>
         public static string day(int d) => days[d];

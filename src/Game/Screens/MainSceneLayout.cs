@@ -75,6 +75,7 @@ public static class MainSceneLayout
         dimmer(main.ui_option.Node, 89);
         main.ui_exit = buildExitDialog(uiCam);
         main.ui_rate = buildRateDialog(uiCam);
+        main.ui_unLockLevel = UI_unLockLevel.build(uiCam);
 
         // The input blocker: takes every tap while the garage camera moves.
         var cover = UiKit.sprite(uiCam, UI_main.Paths.ColliderCoverAll, "UI_zheZhao", 0, 0, 4000, 1000, 500);
@@ -197,14 +198,14 @@ public static class MainSceneLayout
     }
 
     /// <summary>Darkens the screen behind a dialog and takes the taps meant for what lies under it.</summary>
-    private static void dimmer(Node dialog, int depth)
+    internal static void dimmer(Node dialog, int depth)
     {
         var d = UiKit.sprite(dialog, "dimmer", "UI_zheZhao", 0, 0, 4000, 2000, depth);
         d.Color = new Color(0, 0, 0, 0.55f);
         d.Node.AddComponent<UiButton>();
     }
 
-    private static Node dialogButton(Node parent, string name, string plate, string text, float x, float y)
+    internal static Node dialogButton(Node parent, string name, string plate, string text, float x, float y)
     {
         var b = UiKit.sprite(parent, name, plate, x, y, 150, 58, 302, UiSpriteType.Sliced);
         b.Node.AddComponent<UiButton>();

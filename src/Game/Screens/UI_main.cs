@@ -50,11 +50,10 @@ public partial class UI_main : Component
         public const string ui_exit = "ui_exit";
         public const string ui_rate = "ui_rate";
         public const string ui_up = "ui_up";
-        public const string nextLevelButton = "nextLevelButton";
     }
 
     /// <summary>This class's share of the game session (see <see cref="GameSession"/>).</summary>
-    internal sealed class State
+    internal sealed partial class State
     {
         public UI_main? instance;
         public bool isFakeLoadingHided;
@@ -140,7 +139,7 @@ public partial class UI_main : Component
         detect.OnClick += onGarageTap;
         detect.OnDrag += d => onCameraDrag(d.X, d.Y);
         moreButtonRedPoint.SetActive(false);
-        challengeRedPoint.SetActive(MyGameData.challengeRedPointShown);
+        initChallengeUI();
 
         showFirstScreen();
         AudioController.instance?.play(AudioType.m_main);
@@ -188,7 +187,11 @@ public partial class UI_main : Component
                 AssembleCenter.upDataBluePrintProperty();
                 break;
             case MyScreen.challengeChoose:
-                if (!NewPlayerGuide.isOnAssembleGuide) main2ChallengeUIChange();
+                if (!NewPlayerGuide.isOnAssembleGuide)
+                {
+                    main2ChallengeUIChange();
+                    showChallengeAfterBattle();
+                }
                 break;
             default:
                 // Back from a quick game, or a screen the hub does not show: the main screen.
@@ -251,7 +254,7 @@ public partial class UI_main : Component
         Platform.instance?.ShowFeatureView();
         MyGameData.currentScreen = (int)MyScreen.challengeChoose;
         uiCamera.LocalPosition = cameraPosChallenge;
-        refreshChallengePanel();
+        UpadteStageList();
     }
 
     public void challenge2MainUIChange()
@@ -332,6 +335,7 @@ public partial class UI_main : Component
                 break;
         }
         updateTotalPropertyLabels();
+        updateArray();
     }
 
     private void linearMove(ref float r, float dt, Vector3 fromPos, Vector3 fromAng, Vector3 toPos, Vector3 toAng, float T, bool snap)
@@ -363,7 +367,7 @@ public partial class UI_main : Component
     // E: back.
     public void back()
     {
-        if (!backActive || !isFakeLoadingHided || cameraMoving) return;
+        if (!backActive || !isFakeLoadingHided || cameraMoving || RewardedVideo.isShowing) return;
         var platform = Platform.instance;
         if (platform != null && platform.IsFullScreenSmallShowing() && !ui_exit.isOpen)
         {
@@ -400,6 +404,11 @@ public partial class UI_main : Component
         if (ui_rate.isOpen)
         {
             ui_rate.close(0.3f);
+            return;
+        }
+        if (ui_unLockLevel.isOpen)
+        {
+            ui_unLockLevel.close(0.3f);
             return;
         }
         switch ((MyScreen)MyGameData.currentScreen)
@@ -534,31 +543,6 @@ public partial class UI_main : Component
         AssembleCenter.first = second;
     }
 
-    // The challenge screen: the next level to play, until the level list is built.
-    private UiLabel nextLevelLabel;
-
-    public void buildChallengePanel(Node panel)
-    {
-        UiKit.label(panel, "heading", "挑战", 0, 140, 34, 10, UiKit.Gold);
-        var b = UiKit.sprite(panel, Paths.nextLevelButton, "UI_zhuJieMian_anNiu", 0, 0, 260, 90, 20, UiSpriteType.Sliced);
-        b.Node.AddComponent<UiButton>();
-        nextLevelLabel = UiKit.label(b.Node, "label", "", 0, 0, 26, 22);
-        wire(b.Node, () => startLevel(nextChallengeLevel()));
-    }
-
-    /// <summary>The first level not yet won in the furthest arena open, else the last one of it.</summary>
-    public static int nextChallengeLevel()
-    {
-        int arena = Math.Clamp(MyGameData.unlockStage, 0, 2);
-        return arena * 20 + Math.Clamp(MyGameData.unlockLevel[arena], 0, 19);
-    }
-
-    private void refreshChallengePanel()
-    {
-        int level = nextChallengeLevel();
-        nextLevelLabel.Text = "第" + Values.FormatInt(level % 20 + 1) + "关";
-    }
-
     // H: every frame.
     public override void Update()
     {
@@ -574,6 +558,7 @@ public partial class UI_main : Component
             platform?.ShowFullScreenSmall();
         }
         if (Input.BackPressed) back();
+        upDateStagePanel();
         ui_up.refresh();
     }
 }

@@ -47,6 +47,7 @@ public class UI_up : Component
 
     public override void OnDestroy()
     {
+        RewardedVideo.unsubscribe(arenaVideo, GetReward);
         if (instance == this) instance = null;
     }
 
@@ -55,10 +56,25 @@ public class UI_up : Component
         store.LocalPosition = stoerPos;
         hook(goldButton, openStore);
         hook(diamondButton, openStore2);
-        hook(videoButton, () => Ads.show("ShowRewardedVideoAd 1003"));
-        videoButton.SetActive(Engine.Storage.Prefs.GetInt("unlockStage") <= 1);
+        hook(videoButton, () => RewardedVideo.start(arenaVideo));
+        RewardedVideo.subscribe(arenaVideo, GetReward);
+        updateVideoButton();
         refresh();
     }
+
+    /// <summary>The native message of a watched arena video.</summary>
+    public const string arenaVideo = "1003";
+
+    /// <summary>A watched arena video: the next arena opens, without a dialog or red dot.</summary>
+    public void GetReward()
+    {
+        int stage = ArenaUnlockRules.videoUnlock();
+        if (stage >= ArenaUnlockRules.lastArena) videoButton.SetActive(false);
+        UI_main.instance?.UpadteStageList();
+    }
+
+    /// <summary>Offered while an arena is left to open.</summary>
+    public void updateVideoButton() => videoButton.SetActive(ArenaUnlockRules.videoOffered);
 
     private static void hook(Node n, Action a)
     {

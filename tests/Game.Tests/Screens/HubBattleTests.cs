@@ -82,7 +82,9 @@ public sealed class HubBattleTests : IDisposable
     {
         int gold = MyGameData.money;
         ui.Tap(UI_main.Paths.challengeButton);
-        ui.Tap(UI_main.Paths.nextLevelButton);
+        ui.Tap(UI_main.ChallengePaths.card(0));
+        ui.RunSeconds(0.6f);
+        ui.Tap(UI_main.ChallengePaths.level(0));
         waitForBattle("scene_leiTai");
         Assert.Equal(0, MyGameData.currentChallengeLevel);
         Assert.Equal("win", fightAndClose());

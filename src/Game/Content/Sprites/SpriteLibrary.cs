@@ -45,6 +45,7 @@ public static class SpriteLibrary
         HudSprites.AddTo(Add);
         MenuSprites.AddTo(Add);
         PartIcons.AddTo(Add);
+        ChallengeSprites.AddTo(Add);
         return all;
     }
 }
