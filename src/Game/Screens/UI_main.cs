@@ -559,6 +559,26 @@ public partial class UI_main : Component
         nextLevelLabel.Text = "第" + Values.FormatInt(level % 20 + 1) + "关";
     }
 
+    private Engine.Render.Camera? garageCamera;
+
+    /// <summary>
+    /// A window narrower than the design's 5:3 would cut the garage at the sides: the view then
+    /// opens up vertically so it keeps at least the width it shows at 5:3.
+    /// </summary>
+    private void fitGarageView()
+    {
+        garageCamera ??= mainCamera.GetComponent<Engine.Render.Camera>();
+        if (garageCamera == null) return;
+        float aspect = Engine.Render.Camera.Aspect;
+        float fov = GarageRoom.cameraFieldOfView;
+        if (aspect < UiRoot.DesignAspect)
+        {
+            float halfWide = MathF.Atan(MathF.Tan(fov * 0.5f * MathF.PI / 180f) * UiRoot.DesignAspect);
+            fov = 2f * MathF.Atan(MathF.Tan(halfWide) / aspect) * 180f / MathF.PI;
+        }
+        if (garageCamera.FieldOfView != fov) garageCamera.FieldOfView = fov;
+    }
+
     // H: every frame.
     public override void Update()
     {
@@ -575,5 +595,6 @@ public partial class UI_main : Component
         }
         if (Input.BackPressed) back();
         ui_up.refresh();
+        fitGarageView();
     }
 }
