@@ -6,6 +6,8 @@ using Engine.Scene;
 using Engine.Time;
 using Engine.Ui;
 
+using static Game.AssetNames;
+
 namespace Game;
 
 /// <summary>
@@ -540,7 +542,7 @@ public partial class UI_main : Component
     public void buildChallengePanel(Node panel)
     {
         UiKit.label(panel, "heading", "挑战", 0, 140, 34, 10, UiKit.Gold);
-        var b = UiKit.sprite(panel, Paths.nextLevelButton, "UI_zhuJieMian_anNiu", 0, 0, 260, 90, 20, UiSpriteType.Sliced);
+        var b = UiKit.sprite(panel, Paths.nextLevelButton, Sprite.UI_zhuJieMian_anNiu, 0, 0, 260, 90, 20, UiSpriteType.Sliced);
         b.Node.AddComponent<UiButton>();
         nextLevelLabel = UiKit.label(b.Node, "label", "", 0, 0, 26, 22);
         wire(b.Node, () => startLevel(nextChallengeLevel()));
