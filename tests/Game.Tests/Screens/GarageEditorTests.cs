@@ -181,4 +181,28 @@ public sealed class GarageEditorTests : IDisposable
         Assert.True(AssembleCenter.bodySelected);
         Assert.True(AssembleCenter.currentCarHp > 0);
     }
+
+    [Fact]
+    public void Dragging_the_empty_garage_turns_the_camera_round_the_car_and_keeps_its_tilt_in_bounds()
+    {
+        openEditor();
+        var cam = Engine.Render.Camera.Main!.Node;
+        var start = cam.Position;
+        float distance = Vector3.Distance(start, AssembleCenter.OrbitCentre);
+        ui.Drag("600,330", "450,330", 0.5f);
+        Assert.True(Vector3.Distance(start, cam.Position) > 1f, "the camera did not move");
+        Assert.Equal(distance, Vector3.Distance(cam.Position, AssembleCenter.OrbitCentre), 2);
+        Assert.Equal(slot0.makeString(), savedSlot0());
+
+        // However far the finger pulls up or down, the camera looks down at the car at 75 degrees at most,
+        // and at 15 at least once it has been tilted up to there (the editor's pose starts at 10).
+        ui.Drag("680,250", "680,410", 0.5f);
+        ui.Drag("680,250", "680,410", 0.5f);
+        float pitch = ((cam.EulerAngles.X % 360f) + 360f) % 360f;
+        Assert.InRange(pitch, 60f, 75.5f);
+        ui.Drag("680,410", "680,250", 0.5f);
+        ui.Drag("680,410", "680,250", 0.5f);
+        pitch = ((cam.EulerAngles.X % 360f) + 360f) % 360f;
+        Assert.InRange(pitch, 14.5f, 30f);
+    }
 }
