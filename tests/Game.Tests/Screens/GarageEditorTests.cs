@@ -8,24 +8,8 @@ using Game;
 namespace Game.Tests.Screens;
 
 /// <summary>The garage editor driven by a finger: drags onto and off the car, feeding, slots, the list.</summary>
-public sealed class GarageEditorTests : IDisposable
+public sealed class GarageEditorTests : HubTest
 {
-    private readonly UiDriver ui;
-
-    public GarageEditorTests()
-    {
-        InputState.Reset();
-        Screen.Width = 1280;
-        Screen.Height = 768;
-        ui = Hub.open();
-    }
-
-    public void Dispose()
-    {
-        ui.Dispose();
-        InputState.Reset();
-    }
-
     private static UI_main main => UI_main.instance!;
 
     private static BluePrint slot0 => AssembleCenter.bluePrint[0];

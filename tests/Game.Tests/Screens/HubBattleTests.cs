@@ -7,24 +7,8 @@ using Game;
 namespace Game.Tests.Screens;
 
 /// <summary>Battles started from the hub's buttons come back to the hub on the screen of their mode.</summary>
-public sealed class HubBattleTests : IDisposable
+public sealed class HubBattleTests : HubTest
 {
-    private readonly UiDriver ui;
-
-    public HubBattleTests()
-    {
-        InputState.Reset();
-        Screen.Width = 1280;
-        Screen.Height = 768;
-        ui = Hub.open();
-    }
-
-    public void Dispose()
-    {
-        ui.Dispose();
-        InputState.Reset();
-    }
-
     private string scene => ui.World.Scenes.ActiveScene;
 
     /// <summary>Through the loading screen into the battle scene.</summary>
