@@ -193,9 +193,9 @@ public partial class UI_main : Component
                 if (!NewPlayerGuide.isOnAssembleGuide) main2ChallengeUIChange();
                 break;
             default:
-                // Back from a quick game, or a screen the hub does not show: the main screen.
+                // A battle's mode (a battle about to start from the command line): the main
+                // screen's view, with the mode left as it is for the battle.
                 uiCamera.LocalPosition = cameraPosMain;
-                MyGameData.currentScreen = (int)MyScreen.main;
                 break;
         }
         if (screen != MyScreen.edit) parkEditorPanels();

@@ -89,4 +89,24 @@ public sealed class HubBattleTests : HubTest
         Assert.Equal(Values.FormatInt(MyGameData.cup), UI_up.instance!.cupLabel.Text);
         if (result == "win") Assert.True(MyGameData.cup > 0);
     }
+
+    [Fact]
+    public void A_battle_asked_for_before_the_hubs_first_frame_keeps_its_mode_and_comes_back_to_the_hub()
+    {
+        var fresh = Hub.open(settle: false);
+        var runner = new BattleRunner(fresh.World, new LaunchOptions()) { returnToHub = true };
+        runner.enter("challenge:0");
+        for (int i = 0; i < 300 && fresh.World.Scenes.ActiveScene != "scene_leiTai"; i++) fresh.Step();
+        fresh.RunSeconds(0.5f);
+        Assert.Equal((int)MyScreen.challenge, MyGameData.currentScreen);
+        Assert.NotEmpty(BattleControlCenter.ai_carRoots);
+        fresh.RunSeconds(4.5f);
+        fresh.Tap("UI_Battle_back/areaBtn");
+        fresh.Settle();
+        fresh.Tap("DialogPause/exit");
+        for (int i = 0; i < 300 && fresh.World.Scenes.ActiveScene != "scene_main"; i++) fresh.Step();
+        Assert.True(runner.windowFrame());
+        Assert.Equal((int)MyScreen.challengeChoose, MyGameData.currentScreen);
+        fresh.Dispose();
+    }
 }
