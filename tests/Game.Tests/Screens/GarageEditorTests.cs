@@ -189,4 +189,30 @@ public sealed class GarageEditorTests : HubTest
         pitch = ((cam.EulerAngles.X % 360f) + 360f) % 360f;
         Assert.InRange(pitch, 14.5f, 30f);
     }
+
+    [Fact]
+    public void A_new_body_dropped_on_the_car_takes_its_place_with_every_hole_empty()
+    {
+        openEditor();
+        var mgr = MyGameData.playerItemManager;
+        const int scorpion = 1;
+        var body = new PlayerItemData(mgr.playerBodyInfoList.Count, scorpion, 0) { power = 8 };
+        mgr.playerBodyInfoList.Add(body);
+        var keys = BluePrintControl.setBodyHoleID(scorpion, 2);
+        mgr.addPlayerCarBodyInfoToList(BluePrintControl.createCarBodyInfo(body.item_id, scorpion, 0, 5, 2, 1, 2, keys));
+        MyPrefsControl.writePlayerItemData();
+        main.reConstructItemUI();
+
+        chooseTab(0);
+        ui.Drag(UI_main.GaragePaths.icon(body.item_id, scorpion), "400,250", 0.8f);
+        Assert.Equal(body.item_id, slot0.bodyItemID);
+        Assert.All(slot0.weaponItemID, id => Assert.Equal(-1, id));
+        Assert.Equal(5, AssembleCenter.holoNum);
+        Assert.Equal(slot0.makeString(), savedSlot0());
+        Assert.Equal(8f, AssembleCenter.currentBodyPower);
+        // The old body and every part it carried are free again; the new body is in use.
+        Assert.DoesNotContain(0, GarageRules.usedItemIds(0));
+        Assert.Contains(body.item_id, GarageRules.usedItemIds(0));
+        Assert.Empty(GarageRules.usedItemIds(3));
+    }
 }
