@@ -126,6 +126,12 @@ public static class Program
             // The script's finger is the mouse's until the script is done.
             IgnoreMouse = ui != null ? () => !ui.finished : null,
         };
+        if (options.PrintStartup)
+        {
+            // From the process's start, as the system counts it: what a player waits before the hub shows.
+            desktop.FirstFrameShown = since => Console.WriteLine(FormattableString.Invariant(
+                $"first frame shown {since.TotalMilliseconds:0} ms after the process started"));
+        }
         desktop.BeforeFrame = () =>
         {
             if (runner != null && runner.windowFrame()) runner = null;

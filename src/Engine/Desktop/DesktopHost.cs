@@ -137,6 +137,11 @@ public static class DesktopHost
                 exitNow = options.ExitAfterScreenshot;
             }
             Raylib.EndDrawing();
+            if (frames == 0 && nextSecond == 1.0 && options.FirstFrameShown is { } first)
+            {
+                options.FirstFrameShown = null;
+                first(DateTime.Now - Process.GetCurrentProcess().StartTime);
+            }
 
             tickMs += (float)Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             drawMs += (float)Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;

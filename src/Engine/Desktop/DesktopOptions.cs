@@ -31,6 +31,9 @@ public sealed class DesktopOptions
     /// <summary>Writes frames a second and drawing figures to the log once a second.</summary>
     public bool PrintFps { get; set; }
 
+    /// <summary>Called once, right after the first frame is on screen, with the time since the process started.</summary>
+    public Action<TimeSpan>? FirstFrameShown { get; set; }
+
     /// <summary>Called once a frame before the world's frame runs (the game's own per-frame steps outside the world).</summary>
     public Action? BeforeFrame { get; set; }
 

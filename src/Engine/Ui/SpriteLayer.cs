@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Render;
 
 namespace Engine.Ui;
@@ -30,6 +31,14 @@ public sealed record SpriteLayer
     public int Points { get; init; } = 5;
     public float InnerRatio { get; init; } = 0.45f;
     public SpriteDirection Direction { get; init; } = SpriteDirection.Right;
+
+    /// <summary>
+    /// Polygon layers: the corners in order, as fractions of <see cref="Area"/> (0 to 1 from its top
+    /// left), so the polygon scales with its area; at most <see cref="MaxVertices"/>.
+    /// </summary>
+    public IReadOnlyList<Vector2>? Vertices { get; init; }
+
+    public const int MaxVertices = 64;
 
     /// <summary>Text layers: the text (a word, or one character used as an icon).</summary>
     public string? Text { get; init; }
@@ -66,6 +75,9 @@ public sealed record SpriteLayer
 
     public static SpriteLayer Cross(Color color, float thickness, UiRect? area = null) =>
         new() { Shape = SpriteShape.Cross, Color = color, Thickness = thickness, Area = area };
+
+    public static SpriteLayer Polygon(Color color, IReadOnlyList<Vector2> vertices, Color? outline = null, float outlineWidth = 0f, Color? color2 = null, UiRect? area = null) =>
+        new() { Shape = SpriteShape.Polygon, Color = color, Vertices = vertices, OutlineColor = outline, OutlineWidth = outlineWidth, Color2 = color2, Area = area };
 
     public static SpriteLayer Label(string text, Color color, float size, Color? outline = null, float outlineWidth = 0f, UiRect? area = null) =>
         new() { Shape = SpriteShape.Text, Text = text, Color = color, TextSize = size, OutlineColor = outline, OutlineWidth = outlineWidth, Area = area };

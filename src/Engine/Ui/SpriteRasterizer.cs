@@ -48,7 +48,7 @@ public static class SpriteRasterizer
         int x0 = Math.Max(0, (int)MathF.Floor(area.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(area.Y) - 1);
         int x1 = Math.Min(canvas.Width, (int)MathF.Ceiling(area.XMax) + 1), y1 = Math.Min(canvas.Height, (int)MathF.Ceiling(area.YMax) + 1);
         float ow = layer.OutlineColor.HasValue ? MathF.Max(0f, layer.OutlineWidth) : 0f;
-        Span<Vector2> poly = stackalloc Vector2[64];
+        Span<Vector2> poly = stackalloc Vector2[SpriteLayer.MaxVertices];
         int polyCount = BuildPolygon(layer, area, poly);
         for (int y = y0; y < y1; y++)
         {
@@ -118,6 +118,7 @@ public static class SpriteRasterizer
             }
             case SpriteShape.Star:
             case SpriteShape.Arrow:
+            case SpriteShape.Polygon:
                 return Polygon(p, poly);
             default:
                 return float.PositiveInfinity;
@@ -166,7 +167,7 @@ public static class SpriteRasterizer
 
     private static Vector2[] BuildPolygonArray(SpriteLayer layer, UiRect area)
     {
-        Span<Vector2> tmp = stackalloc Vector2[64];
+        Span<Vector2> tmp = stackalloc Vector2[SpriteLayer.MaxVertices];
         int n = BuildPolygon(layer, area, tmp);
         return tmp[..n].ToArray();
     }
@@ -187,6 +188,14 @@ public static class SpriteRasterizer
                 float r = i % 2 == 0 ? 1f : inner;
                 into[i] = c + new Vector2(MathF.Cos(ang) * h.X * r, MathF.Sin(ang) * h.Y * r);
             }
+            return n;
+        }
+        if (layer.Shape == SpriteShape.Polygon)
+        {
+            var v = layer.Vertices;
+            if (v == null) return 0;
+            int n = Math.Min(v.Count, into.Length);
+            for (int i = 0; i < n; i++) into[i] = new Vector2(area.X + v[i].X * area.Width, area.Y + v[i].Y * area.Height);
             return n;
         }
         if (layer.Shape == SpriteShape.Arrow)

@@ -31,6 +31,8 @@ public sealed class SpriteRecipe
         ArgumentNullException.ThrowIfNull(layer);
         if (layer.Shape == SpriteShape.Text && string.IsNullOrEmpty(layer.Text))
             throw new ArgumentException("A text layer needs its text.", nameof(layer));
+        if (layer.Shape == SpriteShape.Polygon && layer.Vertices is not { Count: >= 3 and <= SpriteLayer.MaxVertices })
+            throw new ArgumentException($"A polygon layer needs 3 to {SpriteLayer.MaxVertices} corners.", nameof(layer));
         _layers.Add(layer);
         return this;
     }

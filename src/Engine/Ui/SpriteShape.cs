@@ -24,6 +24,8 @@ public enum SpriteShape
     Cross,
     /// <summary>Text or an icon character centred in the area (drawn with the game font).</summary>
     Text,
+    /// <summary>A closed polygon through <see cref="SpriteLayer.Vertices"/> (bolts, blades, tags: what the fixed shapes cannot draw).</summary>
+    Polygon,
 }
 
 public enum SpriteDirection

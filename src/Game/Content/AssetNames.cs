@@ -206,6 +206,37 @@ public static class AssetNames
         public const string UI_kaiShiJieMian_DAY_jiangLi_2 = "UI_kaiShiJieMian_DAY_jiangLi_2";
         public const string UI_duiHao = "UI_duiHao";
 
+        // The hub: the main screen's big and round buttons and their icons.
+        public const string UI_zhuJieMian_anNiu = "UI_zhuJieMian_anNiu";
+        public const string UI_zhuJieMian_anNiu_2 = "UI_zhuJieMian_anNiu_2";
+        public const string UI_zhuJieMian_yuan = "UI_zhuJieMian_yuan";
+        public const string UI_zhuJieMian_ceShi = "UI_zhuJieMian_ceShi";
+        public const string UI_zhuJieMian_tiaoZhan = "UI_zhuJieMian_tiaoZhan";
+        public const string UI_zhuJieMian_kuaiSu = "UI_zhuJieMian_kuaiSu";
+        public const string UI_zhuJieMian_meiRi = "UI_zhuJieMian_meiRi";
+        public const string UI_zhuJieMian_sheZhi = "UI_zhuJieMian_sheZhi";
+        public const string UI_zhuJieMian_teHui = "UI_zhuJieMian_teHui";
+        public const string UI_zhuJieMian_yinSi = "UI_zhuJieMian_yinSi";
+        public const string UI_zhuJieMian_keFu = "UI_zhuJieMian_keFu";
+        public const string UI_zhuJieMian_gengDuo = "UI_zhuJieMian_gengDuo";
+        public const string UI_zhuJieMian_zhuXiao = "UI_zhuJieMian_zhuXiao";
+
+        // The hub's top bar: strip, currency frames, buy-more badge, video button, title plate.
+        public const string UI_up_di = "UI_up_di";
+        public const string UI_up_kuang = "UI_up_kuang";
+        public const string UI_up_jia = "UI_up_jia";
+        public const string UI_up_shiPin = "UI_up_shiPin";
+        public const string UI_up_biaoTi = "UI_up_biaoTi";
+
+        // The hub's dialogs, back button and the dimmer behind dialogs (a white fill tinted where used).
+        public const string UI_dialog_di = "UI_dialog_di";
+        public const string UI_dialog_anNiu_lv = "UI_dialog_anNiu_lv";
+        public const string UI_dialog_anNiu_hong = "UI_dialog_anNiu_hong";
+        public const string UI_pingFen_xing = "UI_pingFen_xing";
+        public const string UI_tuiChu = "UI_tuiChu";
+        public const string UI_fanHui = "UI_fanHui";
+        public const string UI_zheZhao = "UI_zheZhao";
+
         // Arrays of constants, so that asking by number builds no string (the countdown asks every step).
         private static readonly string[] countdowns = { UI_GO_1, UI_GO_2, UI_GO_3, UI_GO_4 };
         private static readonly string[] chests = { UI_baoXiang_0, UI_baoXiang_1, UI_baoXiang_2, UI_baoXiang_3, UI_baoXiang_4, UI_baoXiang_5, UI_baoXiang_6 };

@@ -99,7 +99,12 @@ public partial class AssembleCenter
             marker.Name = "moving_holo";
             marker.SetParent(ass_ui, false);
             var sprite = marker.GetComponentInChildren<UiSprite>();
-            if (sprite != null) sprite.Size = new Vector2(100, 100);
+            if (sprite != null)
+            {
+                sprite.Size = new Vector2(100, 100);
+                // The part floats at the same spot: the ring must let it show through.
+                sprite.Alpha = 0.4f;
+            }
             marker.LocalScale = new Vector3(0.5f);
             movingItem_holo_ui = marker;
         }

@@ -4,6 +4,8 @@ using Engine.Render;
 using Engine.Scene;
 using Engine.Ui;
 
+using static Game.AssetNames;
+
 namespace Game;
 
 /// <summary>
@@ -68,7 +70,7 @@ public static class MainSceneLayout
         drag.zhuangbeishuxinglan = main.UI_zhuangBeiShuXingLan;
         drag.gongjilizengjia = main.gongjilizengjia;
         drag.shengmingzengjia = main.shengmingzengjia;
-        main.backButton = UiKit.button(main.ui_up.Node, UI_main.Paths.backButton, "UI_fanHui", -368, -2, 48, 48, 106, () => { }, pressEffect: false).Node;
+        main.backButton = UiKit.button(main.ui_up.Node, UI_main.Paths.backButton, Sprite.UI_fanHui, -368, -2, 48, 48, 106, () => { }, pressEffect: false).Node;
 
         // Dialogs over a dimmer, above every screen.
         main.ui_option = UI_option.build(uiCam);
@@ -78,7 +80,7 @@ public static class MainSceneLayout
         main.ui_unLockLevel = UI_unLockLevel.build(uiCam);
 
         // The input blocker: takes every tap while the garage camera moves.
-        var cover = UiKit.sprite(uiCam, UI_main.Paths.ColliderCoverAll, "UI_zheZhao", 0, 0, 4000, 1000, 500);
+        var cover = UiKit.sprite(uiCam, UI_main.Paths.ColliderCoverAll, Sprite.UI_zheZhao, 0, 0, 4000, 1000, 500);
         cover.Color = new Color(0, 0, 0, 0f);
         cover.Node.AddComponent<UiButton>();
         main.ColliderCoverAll = cover.Node;
@@ -88,22 +90,22 @@ public static class MainSceneLayout
     private static void buildMainPanel(UI_main main, Node panel)
     {
         // The three ways into a battle, right of the car.
-        main.challengeButton = bigButton(panel, UI_main.Paths.challengeButton, "UI_zhuJieMian_anNiu", "UI_zhuJieMian_tiaoZhan", "挑战", 300, -62);
-        main.challengeRedPoint = UiKit.sprite(main.challengeButton, UI_main.Paths.challengeRedPoint, "hud_red_dot", 88, 26, 26, 26, 40).Node;
-        main.quickButton = bigButton(panel, UI_main.Paths.quickButton, "UI_zhuJieMian_anNiu", "UI_zhuJieMian_kuaiSu", "快速游戏", 300, -132);
-        main.testButton = bigButton(panel, UI_main.Paths.testButton, "UI_zhuJieMian_anNiu_2", "UI_zhuJieMian_ceShi", "测试", 300, -202);
+        main.challengeButton = bigButton(panel, UI_main.Paths.challengeButton, Sprite.UI_zhuJieMian_anNiu, Sprite.UI_zhuJieMian_tiaoZhan, "挑战", 300, -62);
+        main.challengeRedPoint = UiKit.sprite(main.challengeButton, UI_main.Paths.challengeRedPoint, Sprite.hud_red_dot, 88, 26, 26, 26, 40).Node;
+        main.quickButton = bigButton(panel, UI_main.Paths.quickButton, Sprite.UI_zhuJieMian_anNiu, Sprite.UI_zhuJieMian_kuaiSu, "快速游戏", 300, -132);
+        main.testButton = bigButton(panel, UI_main.Paths.testButton, Sprite.UI_zhuJieMian_anNiu_2, Sprite.UI_zhuJieMian_ceShi, "测试", 300, -202);
 
         // Left column: options, the daily bonus and the sale offer.
-        main.optionButton = roundButton(panel, UI_main.Paths.optionButton, "UI_zhuJieMian_sheZhi", "设置", -350, 150);
-        main.bonusButton = roundButton(panel, UI_main.Paths.bonusButton, "UI_zhuJieMian_meiRi", "每日奖励", -350, 60);
-        main.sailButton = roundButton(panel, UI_main.Paths.sailButton, "UI_zhuJieMian_teHui", "特惠", -350, -30);
+        main.optionButton = roundButton(panel, UI_main.Paths.optionButton, Sprite.UI_zhuJieMian_sheZhi, "设置", -350, 150);
+        main.bonusButton = roundButton(panel, UI_main.Paths.bonusButton, Sprite.UI_zhuJieMian_meiRi, "每日奖励", -350, 60);
+        main.sailButton = roundButton(panel, UI_main.Paths.sailButton, Sprite.UI_zhuJieMian_teHui, "特惠", -350, -30);
 
         // Service pages, small, bottom corners.
-        main.moreButton = roundButton(panel, UI_main.Paths.moreButton, "UI_zhuJieMian_yinSi", "隐私政策", -160, -195, 52);
-        main.moreButtonRedPoint = UiKit.sprite(main.moreButton, UI_main.Paths.moreButtonRedPoint, "hud_red_dot", 20, 20, 18, 18, 40).Node;
-        main.AddIconButton = roundButton(panel, UI_main.Paths.AddIconButton, "UI_zhuJieMian_keFu", "客服", -355, -195, 52);
-        main.MoreWonderfulButton = roundButton(panel, UI_main.Paths.MoreWonderfulButton, "UI_zhuJieMian_gengDuo", "更多", -290, -195, 52);
-        main.zhuxiao_Button = roundButton(panel, UI_main.Paths.zhuxiao_Button, "UI_zhuJieMian_zhuXiao", "注销", -225, -195, 52);
+        main.moreButton = roundButton(panel, UI_main.Paths.moreButton, Sprite.UI_zhuJieMian_yinSi, "隐私政策", -160, -195, 52);
+        main.moreButtonRedPoint = UiKit.sprite(main.moreButton, UI_main.Paths.moreButtonRedPoint, Sprite.hud_red_dot, 20, 20, 18, 18, 40).Node;
+        main.AddIconButton = roundButton(panel, UI_main.Paths.AddIconButton, Sprite.UI_zhuJieMian_keFu, "客服", -355, -195, 52);
+        main.MoreWonderfulButton = roundButton(panel, UI_main.Paths.MoreWonderfulButton, Sprite.UI_zhuJieMian_gengDuo, "更多", -290, -195, 52);
+        main.zhuxiao_Button = roundButton(panel, UI_main.Paths.zhuxiao_Button, Sprite.UI_zhuJieMian_zhuXiao, "注销", -225, -195, 52);
 
         UiKit.label(panel, "carHint", "点击战车进入组装", 0, -130, 18, 20, UiKit.Gold);
 
@@ -122,7 +124,7 @@ public static class MainSceneLayout
 
     private static Node roundButton(Node parent, string name, string icon, string text, float x, float y, float size = 72)
     {
-        var b = UiKit.sprite(parent, name, "UI_zhuJieMian_yuan", x, y, size, size, 20);
+        var b = UiKit.sprite(parent, name, Sprite.UI_zhuJieMian_yuan, x, y, size, size, 20);
         b.Node.AddComponent<UiButton>();
         UiKit.sprite(b.Node, "icon", icon, 0, 4, size * 0.72f, size * 0.72f, 22);
         UiKit.label(b.Node, "label", text, 0, -size / 2f - 2f, size < 60 ? 12 : 15, 23);
@@ -138,21 +140,21 @@ public static class MainSceneLayout
     private static UI_up buildTopBar(Node uiCam, Node store)
     {
         var bar = UiKit.node(uiCam, UI_main.Paths.ui_up, 0, 214);
-        UiKit.sprite(bar, "back", "UI_up_di", 0, 0, 1400, 56, 100, UiSpriteType.Sliced);
+        UiKit.sprite(bar, "back", Sprite.UI_up_di, 0, 0, 1400, 56, 100, UiSpriteType.Sliced);
         var up = bar.AddComponent<UI_up>();
         up.uiCamera = uiCam;
         up.store = store;
 
-        var title = UiKit.sprite(bar, "titlePlate", "UI_up_biaoTi", 0, -2, 180, 44, 101, UiSpriteType.Sliced);
+        var title = UiKit.sprite(bar, "titlePlate", Sprite.UI_up_biaoTi, 0, -2, 180, 44, 101, UiSpriteType.Sliced);
         up.titleLabel = UiKit.label(title.Node, UI_up.Paths.title, "工厂", 0, 0, 24, 103, UiKit.Gold);
 
-        up.cupLabel = currency(bar, UI_up.Paths.cup, "UI_jiangBei_1", -270, out _);
-        up.goldLabel = currency(bar, UI_up.Paths.gold, "UI_jinBi_1", 150, out up.goldButton);
-        up.diamondLabel = currency(bar, UI_up.Paths.diamond, "UI_zuanShi_1", 310, out up.diamondButton);
-        UiKit.sprite(up.goldButton, "plus", "UI_up_jia", 62, 0, 24, 24, 104);
-        UiKit.sprite(up.diamondButton, "plus", "UI_up_jia", 62, 0, 24, 24, 104);
+        up.cupLabel = currency(bar, UI_up.Paths.cup, Sprite.UI_jiangBei_1, -270, out _);
+        up.goldLabel = currency(bar, UI_up.Paths.gold, Sprite.UI_jinBi_1, 150, out up.goldButton);
+        up.diamondLabel = currency(bar, UI_up.Paths.diamond, Sprite.UI_zuanShi_1, 310, out up.diamondButton);
+        UiKit.sprite(up.goldButton, "plus", Sprite.UI_up_jia, 62, 0, 24, 24, 104);
+        UiKit.sprite(up.diamondButton, "plus", Sprite.UI_up_jia, 62, 0, 24, 24, 104);
 
-        var video = UiKit.sprite(bar, UI_up.Paths.videoButton, "UI_up_shiPin", -150, -2, 46, 46, 102);
+        var video = UiKit.sprite(bar, UI_up.Paths.videoButton, Sprite.UI_up_shiPin, -150, -2, 46, 46, 102);
         video.Node.AddComponent<UiButton>();
         up.videoButton = video.Node;
         return up;
@@ -160,7 +162,7 @@ public static class MainSceneLayout
 
     private static UiLabel currency(Node bar, string name, string icon, float x, out Node frame)
     {
-        var f = UiKit.sprite(bar, name, "UI_up_kuang", x, -2, 140, 38, 101, UiSpriteType.Sliced);
+        var f = UiKit.sprite(bar, name, Sprite.UI_up_kuang, x, -2, 140, 38, 101, UiSpriteType.Sliced);
         f.Node.AddComponent<UiButton>();
         frame = f.Node;
         UiKit.sprite(f.Node, "icon", icon, -56, 0, 34, 34, 103);
@@ -170,13 +172,13 @@ public static class MainSceneLayout
 
     private static UI_exit buildExitDialog(Node uiCam)
     {
-        var panel = UiKit.sprite(uiCam, UI_main.Paths.ui_exit, "UI_dialog_di", 0, 0, 560, 440, 300, UiSpriteType.Sliced);
+        var panel = UiKit.sprite(uiCam, UI_main.Paths.ui_exit, Sprite.UI_dialog_di, 0, 0, 560, 440, 300, UiSpriteType.Sliced);
         var d = panel.Node.AddComponent<UI_exit>();
         dimmer(panel.Node, 299);
         d.title = UiKit.label(panel.Node, UI_exit.Paths.Title, "确定退出游戏吗？", 5, 75, 28, 302, UiKit.Gold).Node;
-        d.yes = dialogButton(panel.Node, UI_exit.Paths.Yes, "UI_dialog_anNiu_hong", "退出", -187, -26);
-        d.no = dialogButton(panel.Node, UI_exit.Paths.No, "UI_dialog_anNiu_lv", "继续游戏", 173, -26);
-        d.moreGames = dialogButton(panel.Node, UI_exit.Paths.MoreGames, "UI_dialog_anNiu_lv", "更多游戏", -7, -26);
+        d.yes = dialogButton(panel.Node, UI_exit.Paths.Yes, Sprite.UI_dialog_anNiu_hong, "退出", -187, -26);
+        d.no = dialogButton(panel.Node, UI_exit.Paths.No, Sprite.UI_dialog_anNiu_lv, "继续游戏", 173, -26);
+        d.moreGames = dialogButton(panel.Node, UI_exit.Paths.MoreGames, Sprite.UI_dialog_anNiu_lv, "更多游戏", -7, -26);
         panel.Node.LocalScale = Vector3.Zero;
         panel.Node.SetActive(false);
         return d;
@@ -184,13 +186,13 @@ public static class MainSceneLayout
 
     private static UI_rate buildRateDialog(Node uiCam)
     {
-        var panel = UiKit.sprite(uiCam, UI_main.Paths.ui_rate, "UI_dialog_di", 0, 0, 420, 300, 300, UiSpriteType.Sliced);
+        var panel = UiKit.sprite(uiCam, UI_main.Paths.ui_rate, Sprite.UI_dialog_di, 0, 0, 420, 300, 300, UiSpriteType.Sliced);
         var d = panel.Node.AddComponent<UI_rate>();
         dimmer(panel.Node, 299);
         UiKit.label(panel.Node, "title", "喜欢这个游戏吗？", 0, 95, 28, 302, UiKit.Gold);
-        for (int i = 0; i < 5; i++) UiKit.sprite(panel.Node, "star_" + i, "UI_pingFen_xing", -100 + i * 50, 30, 44, 44, 302);
-        d.rateButton = dialogButton(panel.Node, "rateButton", "UI_dialog_anNiu_lv", "去评分", 0, -70);
-        d.exitButton = dialogButton(panel.Node, "exitButton", "UI_dialog_anNiu_hong", "关闭", 170, 110);
+        for (int i = 0; i < 5; i++) UiKit.sprite(panel.Node, "star_" + i, Sprite.UI_pingFen_xing, -100 + i * 50, 30, 44, 44, 302);
+        d.rateButton = dialogButton(panel.Node, "rateButton", Sprite.UI_dialog_anNiu_lv, "去评分", 0, -70);
+        d.exitButton = dialogButton(panel.Node, "exitButton", Sprite.UI_dialog_anNiu_hong, "关闭", 170, 110);
         d.exitButton.LocalScale = new Vector3(0.5f);
         panel.Node.LocalScale = Vector3.Zero;
         panel.Node.SetActive(false);
@@ -200,7 +202,7 @@ public static class MainSceneLayout
     /// <summary>Darkens the screen behind a dialog and takes the taps meant for what lies under it.</summary>
     internal static void dimmer(Node dialog, int depth)
     {
-        var d = UiKit.sprite(dialog, "dimmer", "UI_zheZhao", 0, 0, 4000, 2000, depth);
+        var d = UiKit.sprite(dialog, "dimmer", Sprite.UI_zheZhao, 0, 0, 4000, 2000, depth);
         d.Color = new Color(0, 0, 0, 0.55f);
         d.Node.AddComponent<UiButton>();
     }

@@ -6,6 +6,8 @@ using Engine.Scene;
 using Engine.Time;
 using Engine.Ui;
 
+using static Game.AssetNames;
+
 namespace Game;
 
 /// <summary>
@@ -194,9 +196,9 @@ public partial class UI_main : Component
                 }
                 break;
             default:
-                // Back from a quick game, or a screen the hub does not show: the main screen.
+                // A battle's mode (a battle about to start from the command line): the main
+                // screen's view, with the mode left as it is for the battle.
                 uiCamera.LocalPosition = cameraPosMain;
-                MyGameData.currentScreen = (int)MyScreen.main;
                 break;
         }
         if (screen != MyScreen.edit) parkEditorPanels();
@@ -543,6 +545,26 @@ public partial class UI_main : Component
         AssembleCenter.first = second;
     }
 
+    private Engine.Render.Camera? garageCamera;
+
+    /// <summary>
+    /// A window narrower than the design's 5:3 would cut the garage at the sides: the view then
+    /// opens up vertically so it keeps at least the width it shows at 5:3.
+    /// </summary>
+    private void fitGarageView()
+    {
+        garageCamera ??= mainCamera.GetComponent<Engine.Render.Camera>();
+        if (garageCamera == null) return;
+        float aspect = Engine.Render.Camera.Aspect;
+        float fov = GarageRoom.cameraFieldOfView;
+        if (aspect < UiRoot.DesignAspect)
+        {
+            float halfWide = MathF.Atan(MathF.Tan(fov * 0.5f * MathF.PI / 180f) * UiRoot.DesignAspect);
+            fov = 2f * MathF.Atan(MathF.Tan(halfWide) / aspect) * 180f / MathF.PI;
+        }
+        if (garageCamera.FieldOfView != fov) garageCamera.FieldOfView = fov;
+    }
+
     // H: every frame.
     public override void Update()
     {
@@ -560,5 +582,6 @@ public partial class UI_main : Component
         if (Input.BackPressed) back();
         upDateStagePanel();
         ui_up.refresh();
+        fitGarageView();
     }
 }

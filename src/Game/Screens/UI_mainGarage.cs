@@ -5,6 +5,8 @@ using Engine.Scene;
 using Engine.Time;
 using Engine.Ui;
 
+using static Game.AssetNames;
+
 namespace Game;
 
 /// <summary>
@@ -46,7 +48,7 @@ public partial class UI_main
     // Tabs: car body, wheel, fitting, weapon; their icon base names and resting depths.
     private static readonly string[] tabIcons =
     {
-        "UI_zhuangBeiXuanZe_cheShen", "UI_zhuangBeiXuanZe_lunTai", "UI_zhuangBeiXuanZe_peiJian", "UI_zhuangBeiXuanZe_wuQi",
+        Sprite.UI_zhuangBeiXuanZe_cheShen, Sprite.UI_zhuangBeiXuanZe_lunTai, Sprite.UI_zhuangBeiXuanZe_peiJian, Sprite.UI_zhuangBeiXuanZe_wuQi,
     };
 
     private static readonly int[] tabDepths = { 8, 4, 2, 6 };
@@ -117,9 +119,9 @@ public partial class UI_main
         s.Depth = 30;
         var b = n.AddComponent<UiButton>();
         var stars = UiKit.node(n, "stars", 0, -34);
-        for (int i = 0; i < 5; i++) UiKit.sprite(stars, "star_" + i, "UI_xingXing_1", -26 + i * 13, 0, 16, 16, 33).Node.SetActive(false);
+        for (int i = 0; i < 5; i++) UiKit.sprite(stars, "star_" + i, Sprite.UI_xingXing_1, -26 + i * 13, 0, 16, 16, 33).Node.SetActive(false);
         UiKit.label(n, "level", "1", 30, 32, 16, 34);
-        UiKit.sprite(n, "duihao", "UI_duiHao", 30, -30, 26, 26, 35);
+        UiKit.sprite(n, "duihao", Sprite.UI_duiHao, 30, -30, 26, 26, 35);
         UiKit.sprite(n, "suo", "", -32, 30, 22, 22, 35).Node.SetActive(false);
         return n;
     }
@@ -132,7 +134,7 @@ public partial class UI_main
         string[] tabNames = { "车身", "轮胎", "配件", "武器" };
         for (int k = 0; k < chooseButtonNum; k++)
         {
-            var back = UiKit.sprite(typeChoose, GaragePaths.tab(k), "UI_zhuangBeiXuanZe_1", -105 + k * 70, 0, 68, 44, tabDepths[k], UiSpriteType.Sliced);
+            var back = UiKit.sprite(typeChoose, GaragePaths.tab(k), Sprite.UI_zhuangBeiXuanZe_1, -105 + k * 70, 0, 68, 44, tabDepths[k], UiSpriteType.Sliced);
             back.Node.AddComponent<UiButton>();
             chooseTypeButton[k] = back.Node;
             chooseTypeBack[k] = back;
@@ -142,7 +144,7 @@ public partial class UI_main
 
         // The list: one scroll view and grid per kind, clipped to the strip, with its two arrows.
         UI_zhuangBeiXuanZeLan = UiKit.node(edit, GaragePaths.itemList, itemListShown.X, itemListShown.Y);
-        UiKit.sprite(UI_zhuangBeiXuanZeLan, "back", "UI_tongYong_2", 0, 0, 1400, 104, 5, UiSpriteType.Sliced);
+        UiKit.sprite(UI_zhuangBeiXuanZeLan, "back", Sprite.UI_tongYong_2, 0, 0, 1400, 104, 5, UiSpriteType.Sliced);
         for (int k = 0; k < chooseButtonNum; k++)
         {
             var sv = UiKit.node(UI_zhuangBeiXuanZeLan, GaragePaths.scroll(k));
@@ -161,49 +163,49 @@ public partial class UI_main
             grid.MaxPerLine = 0;
             itemGrid[k] = grid;
         }
-        var left = UiKit.button(UI_zhuangBeiXuanZeLan, GaragePaths.chooseItemLeft, "hud_arrow", -385, 0, 28, 56, 40, jumpLeft);
+        var left = UiKit.button(UI_zhuangBeiXuanZeLan, GaragePaths.chooseItemLeft, Sprite.hud_arrow, -385, 0, 28, 56, 40, jumpLeft);
         left.Node.LocalScale = new Vector3(-1, 1, 1);
-        UiKit.button(UI_zhuangBeiXuanZeLan, GaragePaths.chooseItemRight, "hud_arrow", 385, 0, 28, 56, 40, jumpRight);
-        itemLight = UiKit.sprite(edit, "itemLight", "UI_xiaoXiaoKuang_3", 0, 0, 100, 100, 1).Node;
+        UiKit.button(UI_zhuangBeiXuanZeLan, GaragePaths.chooseItemRight, Sprite.hud_arrow, 385, 0, 28, 56, 40, jumpRight);
+        itemLight = UiKit.sprite(edit, "itemLight", Sprite.UI_xiaoXiaoKuang_3, 0, 0, 100, 100, 1).Node;
         itemLight.SetActive(false);
 
         // The chosen part.
         UI_zhuangBeiShuXingLan = UiKit.node(edit, GaragePaths.partPanel, partPanelShown.X, partPanelShown.Y);
         var pp = UI_zhuangBeiShuXingLan;
-        UiKit.sprite(pp, "back", "UI_tongYong_1_a", 0, 0, 200, 196, 50, UiSpriteType.Sliced);
+        UiKit.sprite(pp, "back", Sprite.UI_tongYong_1_a, 0, 0, 200, 196, 50, UiSpriteType.Sliced);
         partName = UiKit.label(pp, "name", "", 0, 76, 20, 52, UiKit.Gold);
         partLevel = UiKit.label(pp, "level", "", 62, 76, 14, 52);
         attackRow = UiKit.node(pp, "attackRow", -70, 42);
-        UiKit.sprite(attackRow, "icon", "UI_gongJiLi_1", 0, 0, 26, 26, 52);
+        UiKit.sprite(attackRow, "icon", Sprite.UI_gongJiLi_1, 0, 0, 26, 26, 52);
         partAttack = UiKit.label(attackRow, "value", "", 40, 0, 18, 52);
         gongjilizengjia = UiKit.label(attackRow, "gain", "", 110, 0, 16, 52, new Color(0.45f, 1f, 0.5f));
         hpRow = UiKit.node(pp, "hpRow", -70, 42);
-        UiKit.sprite(hpRow, "icon", "UI_shengMingZhi_1", 0, 0, 26, 26, 52);
+        UiKit.sprite(hpRow, "icon", Sprite.UI_shengMingZhi_1, 0, 0, 26, 26, 52);
         partHp = UiKit.label(hpRow, "value", "", 40, 0, 18, 52);
         shengmingzengjia = UiKit.label(hpRow, "gain", "", 110, 0, 16, 52, new Color(0.45f, 1f, 0.5f));
         powerRow = UiKit.node(pp, "powerRow", -70, 10);
         UiKit.label(powerRow, "icon", "能量", 0, 0, 15, 52, UiKit.Gold);
         partPower = UiKit.label(powerRow, "value", "", 40, 0, 18, 52);
-        var expBack = UiKit.sprite(pp, "expBack", "hud_carhp_frame", 0, -26, 104, 14, 52, UiSpriteType.Sliced);
-        expBlue = UiKit.sprite(expBack.Node, "blue", "hud_carhp_fill", -50, 0, 100, 10, 53);
+        var expBack = UiKit.sprite(pp, "expBack", Sprite.hud_carhp_frame, 0, -26, 104, 14, 52, UiSpriteType.Sliced);
+        expBlue = UiKit.sprite(expBack.Node, "blue", Sprite.hud_carhp_fill, -50, 0, 100, 10, 53);
         expBlue.Pivot = UiPivot.Left;
         expBlue.Color = new Color(0.35f, 0.6f, 1f);
-        expGreen = UiKit.sprite(expBack.Node, "green", "hud_carhp_fill", -50, 0, 100, 10, 54);
+        expGreen = UiKit.sprite(expBack.Node, "green", Sprite.hud_carhp_fill, -50, 0, 100, 10, 54);
         expGreen.Pivot = UiPivot.Left;
         expGreen.Color = new Color(0.4f, 1f, 0.45f);
         expGreen.FillAmount = 0;
         priceLabel = UiKit.label(pp, "price", "", 0, -50, 16, 52, UiKit.Gold);
         UiKit.label(pp, "feedHint", "拖入零件升级", 0, -78, 13, 52);
-        var lockButton = UiKit.button(pp, GaragePaths.lockButton, "UI_zhuangBeiXuanZe_suo_2", 76, 42, 32, 32, 53, lockCurrentItem);
+        var lockButton = UiKit.button(pp, GaragePaths.lockButton, Sprite.UI_zhuangBeiXuanZe_suo_2, 76, 42, 32, 32, 53, lockCurrentItem);
         lockSprite = lockButton.Node.GetComponent<UiSprite>()!;
 
         // The car's totals.
         UI_shuXingLan = UiKit.node(edit, GaragePaths.totals, totalsShown.X, totalsShown.Y);
-        UiKit.sprite(UI_shuXingLan, "back", "UI_tongYong_1_a", 0, 0, 200, 92, 50, UiSpriteType.Sliced);
+        UiKit.sprite(UI_shuXingLan, "back", Sprite.UI_tongYong_1_a, 0, 0, 200, 92, 50, UiSpriteType.Sliced);
         UiKit.label(UI_shuXingLan, "title", "战车属性", 0, 30, 16, 52, UiKit.Gold);
-        UiKit.sprite(UI_shuXingLan, "atkIcon", "UI_gongJiLi_1", -75, 5, 22, 22, 52);
+        UiKit.sprite(UI_shuXingLan, "atkIcon", Sprite.UI_gongJiLi_1, -75, 5, 22, 22, 52);
         totalAttack = UiKit.label(UI_shuXingLan, "attack", "0", -35, 5, 17, 52);
-        UiKit.sprite(UI_shuXingLan, "hpIcon", "UI_shengMingZhi_1", 15, 5, 22, 22, 52);
+        UiKit.sprite(UI_shuXingLan, "hpIcon", Sprite.UI_shengMingZhi_1, 15, 5, 22, 22, 52);
         totalHp = UiKit.label(UI_shuXingLan, "hp", "0", 55, 5, 17, 52);
         UiKit.label(UI_shuXingLan, "powerTitle", "能量", -60, -22, 15, 52, UiKit.Gold);
         totalPower = UiKit.label(UI_shuXingLan, "power", "0/0", 20, -22, 17, 52);
@@ -212,7 +214,7 @@ public partial class UI_main
         var bpPanel = UiKit.node(bluePrintChooseTotal, GaragePaths.bluePrintChoose);
         for (int i = 0; i < 3; i++)
         {
-            var b = UiKit.sprite(bpPanel, GaragePaths.blueprint(i), "UI_zhanCheXuanZe_2", -78 + i * 78, 0, 72, 52, 20, UiSpriteType.Sliced);
+            var b = UiKit.sprite(bpPanel, GaragePaths.blueprint(i), Sprite.UI_zhanCheXuanZe_2, -78 + i * 78, 0, 72, 52, 20, UiSpriteType.Sliced);
             b.Node.AddComponent<UiButton>();
             UiKit.label(b.Node, "label", Values.FormatInt(i + 1), 27, 16, 15, 22, UiKit.Gold);
             bluePrintChoose[i] = b.Node;
@@ -252,12 +254,12 @@ public partial class UI_main
         if (currentChooseType >= 0)
         {
             int old = currentChooseType;
-            chooseTypeBack[old].SpriteName = "UI_zhuangBeiXuanZe_1";
+            chooseTypeBack[old].SpriteName = Sprite.UI_zhuangBeiXuanZe_1;
             chooseTypeBack[old].Depth = tabDepths[old];
             chooseTypeIcon[old].Depth = chooseTypeLabel[old].Depth = tabDepths[old] + 1;
             chooseTypeIcon[old].SpriteName = tabIcons[old] + "_2";
         }
-        chooseTypeBack[kind].SpriteName = "UI_zhuangBeiXuanZe_2";
+        chooseTypeBack[kind].SpriteName = Sprite.UI_zhuangBeiXuanZe_2;
         chooseTypeBack[kind].Depth = 10;
         chooseTypeIcon[kind].Depth = chooseTypeLabel[kind].Depth = 11;
         chooseTypeIcon[kind].SpriteName = tabIcons[kind] + "_1";
@@ -437,7 +439,7 @@ public partial class UI_main
         partHp.Text = Values.FormatInt((int)d.itemHP);
         partPower.Text = Values.FormatInt(d.power);
         partLevel.Text = "Lv." + Values.FormatInt(d.level + 1);
-        lockSprite.SpriteName = d.isLocked ? "UI_zhuangBeiXuanZe_suo_3" : "UI_zhuangBeiXuanZe_suo_2";
+        lockSprite.SpriteName = d.isLocked ? Sprite.UI_zhuangBeiXuanZe_suo_3 : Sprite.UI_zhuangBeiXuanZe_suo_2;
         gongjilizengjia.Text = shengmingzengjia.Text = priceLabel.Text = "";
         expBlue.FillAmount = d.level >= 9 ? 1f : d.needExp > 0 ? (float)d.currentExp / d.needExp : 0f;
         expGreen.FillAmount = 0;
@@ -501,7 +503,7 @@ public partial class UI_main
     {
         var suo = icon.Find("suo")!;
         suo.SetActive(locked);
-        suo.GetComponent<UiSprite>()!.SpriteName = locked ? "UI_zhuangBeiXuanZe_suo_1" : "";
+        suo.GetComponent<UiSprite>()!.SpriteName = locked ? Sprite.UI_zhuangBeiXuanZe_suo_1 : "";
         if (save) GarageRules.setLock(part, locked);
     }
 
@@ -521,7 +523,7 @@ public partial class UI_main
     private void drawBlueprintButtons(int current)
     {
         for (int i = 0; i < 3; i++)
-            bluePrintChoose[i].GetComponent<UiSprite>()!.SpriteName = i == current ? "UI_zhanCheXuanZe_1" : "UI_zhanCheXuanZe_2";
+            bluePrintChoose[i].GetComponent<UiSprite>()!.SpriteName = i == current ? Sprite.UI_zhanCheXuanZe_1 : Sprite.UI_zhanCheXuanZe_2;
     }
 
     public void BlueprintChoosePress(Node button, bool pressed)

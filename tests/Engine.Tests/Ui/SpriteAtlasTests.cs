@@ -75,6 +75,26 @@ public class SpriteAtlasTests
         Assert.Equal(Color.Black, big.GetPixel(64, 3));
     }
 
+    [Fact]
+    public void A_polygon_fills_between_its_corners_leaves_its_notch_open_and_scales_with_its_area()
+    {
+        // An L: the top right quarter of its area is the notch.
+        var l = new System.Numerics.Vector2[] { new(0, 0), new(0.5f, 0), new(0.5f, 0.5f), new(1, 0.5f), new(1, 1), new(0, 1) };
+        var recipe = SpriteRecipe.Of(64, 64).Add(SpriteLayer.Polygon(Color.Red, l, Color.Black, 3f, area: new UiRect(8, 8, 48, 48)));
+        var c = SpriteRasterizer.Paint(recipe);
+        Assert.Equal(Color.Red, c.GetPixel(20, 44));
+        Assert.Equal(Color.Red, c.GetPixel(48, 44));
+        Assert.Equal(0f, c.GetPixel(44, 20).A);       // in the notch
+        Assert.Equal(Color.Black, c.GetPixel(9, 30));  // outline inside the left edge
+        Assert.Equal(0f, c.GetPixel(5, 30).A);         // outside the area
+        var big = SpriteRasterizer.Paint(recipe, scale: 2f);
+        Assert.Equal(Color.Red, big.GetPixel(96, 88));
+        Assert.Equal(0f, big.GetPixel(88, 40).A);
+
+        Assert.Throws<ArgumentException>(() => SpriteRecipe.Of(20, 20).Add(SpriteLayer.Polygon(Color.Red, l[..2])));
+        Assert.Throws<ArgumentException>(() => SpriteRecipe.Of(20, 20).Add(new SpriteLayer { Shape = SpriteShape.Polygon }));
+    }
+
     [Theory]
     [InlineData(SpriteShape.Star)]
     [InlineData(SpriteShape.Arrow)]

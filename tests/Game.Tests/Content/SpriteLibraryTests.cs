@@ -82,7 +82,8 @@ public class SpriteLibraryTests
         foreach (var name in SpriteLibrary.Names)
         {
             var r = SpriteLibrary.Recipe(name);
-            Assert.True(r.Width is >= 8 and <= 512 && r.Height is >= 8 and <= 512, $"{name} is {r.Width} x {r.Height}");
+            // The smallest is the dimmer's plain 4 x 4 fill.
+            Assert.True(r.Width is >= 4 and <= 512 && r.Height is >= 4 and <= 512, $"{name} is {r.Width} x {r.Height}");
             Assert.True(r.Layers.Count > 0, $"{name} paints nothing");
             var b = r.Border;
             Assert.True(b.Left + b.Right < r.Width && b.Bottom + b.Top < r.Height, $"{name}: slices {b} leave no middle to stretch");
@@ -114,6 +115,69 @@ public class SpriteLibraryTests
             }
         }
         Assert.True(texts > 10, $"only {texts} text layers were checked");
+    }
+
+    [Theory]
+    // Spelled as the hub's screens ask for them. Sliced plates are stretched to their buttons and
+    // panels; round plates are drawn square and must stay discs; the dimmer is tinted where it is used.
+    [InlineData("UI_zhuJieMian_anNiu", "sliced")]
+    [InlineData("UI_zhuJieMian_anNiu_2", "sliced")]
+    [InlineData("UI_zhuJieMian_yuan", "round")]
+    [InlineData("UI_zhuJieMian_ceShi", "icon")]
+    [InlineData("UI_zhuJieMian_tiaoZhan", "icon")]
+    [InlineData("UI_zhuJieMian_kuaiSu", "icon")]
+    [InlineData("UI_zhuJieMian_meiRi", "icon")]
+    [InlineData("UI_zhuJieMian_sheZhi", "icon")]
+    [InlineData("UI_zhuJieMian_teHui", "icon")]
+    [InlineData("UI_zhuJieMian_yinSi", "icon")]
+    [InlineData("UI_zhuJieMian_keFu", "icon")]
+    [InlineData("UI_zhuJieMian_gengDuo", "icon")]
+    [InlineData("UI_zhuJieMian_zhuXiao", "icon")]
+    [InlineData("UI_up_di", "sliced")]
+    [InlineData("UI_up_kuang", "sliced")]
+    [InlineData("UI_up_jia", "round")]
+    [InlineData("UI_up_shiPin", "icon")]
+    [InlineData("UI_up_biaoTi", "sliced")]
+    [InlineData("UI_dialog_di", "sliced")]
+    [InlineData("UI_dialog_anNiu_lv", "sliced")]
+    [InlineData("UI_dialog_anNiu_hong", "sliced")]
+    [InlineData("UI_pingFen_xing", "icon")]
+    [InlineData("UI_tuiChu", "icon")]
+    [InlineData("UI_fanHui", "round")]
+    [InlineData("UI_zheZhao", "white")]
+    public void HubSpritesAreInTheAtlasPaintedAndShapedForHowTheyAreDrawn(string name, string look)
+    {
+        var atlas = new SpriteAtlas();
+        GameSprites.RegisterAll(atlas);
+        var info = atlas.Require(name);
+        var c = SpriteRasterizer.Paint(info.Recipe);
+        int solid = 0;
+        for (int y = 0; y < c.Height; y++)
+            for (int x = 0; x < c.Width; x++)
+                if (c.GetPixel(x, y).A >= 0.5f) solid++;
+        Assert.True(solid >= c.Width * c.Height / 8, $"{name} paints only {solid} of {c.Width * c.Height} pixels");
+        var centre = c.GetPixel(c.Width / 2, c.Height / 2);
+        switch (look)
+        {
+            case "sliced":
+                Assert.False(info.Border.IsZero, $"{name} has no slice border, so its corners would stretch");
+                break;
+            case "round":
+                Assert.Equal(info.Width, info.Height);
+                Assert.True(info.Border.IsZero, $"{name} is sliced, so a widget of another shape would flatten its disc");
+                Assert.True(centre.A > 0.95f, $"{name} centre is {centre}");
+                foreach (var (x, y) in new[] { (1, 1), (c.Width - 2, 1), (1, c.Height - 2), (c.Width - 2, c.Height - 2) })
+                    Assert.True(c.GetPixel(x, y).A < 0.05f, $"{name} is not round: its corner ({x}, {y}) is {c.GetPixel(x, y)}");
+                break;
+            case "white":
+                for (int y = 0; y < c.Height; y++)
+                    for (int x = 0; x < c.Width; x++)
+                        Assert.Equal(Color.White, c.GetPixel(x, y));
+                break;
+            default:
+                Assert.True(info.Border.IsZero, $"{name} is an icon and should not be sliced");
+                break;
+        }
     }
 
     [Theory]
@@ -214,6 +278,8 @@ public class SpriteLibraryTests
             (Sprite.UI_xiaoXiaoKuang_1, Sprite.UI_xiaoXiaoKuang_2), (Sprite.UI_xiaoXiaoKuang_1, Sprite.UI_xiaoXiaoKuang_3),
             (Sprite.UI_tongYong_1_a, Sprite.UI_tongYong_1_aa), (Sprite.UI_tongYong_2, Sprite.UI_tongYong_2_a),
             (Sprite.UI_zhanDou_sheXiangJi, Sprite.UI_zhanDou_sheXiangJi_1), (Sprite.UI_xingXing_1, Sprite.UI_xingXing_2),
+            (Sprite.UI_zhuJieMian_anNiu, Sprite.UI_zhuJieMian_anNiu_2), (Sprite.UI_dialog_anNiu_lv, Sprite.UI_dialog_anNiu_hong),
+            (Sprite.UI_fanHui, Sprite.hud_back),
         };
         foreach (var (a, b) in pairs) data.Add(a, b, 0.05f);
         // Members of a family must not repeat one another (painted without text: the countdown differs only in its text).
@@ -222,6 +288,12 @@ public class SpriteLibraryTests
             Range(Sprite.chest, 0, 6).ToArray(), Range(Sprite.jinBi, 2, 7).ToArray(), Range(Sprite.zuanShi, 2, 7).ToArray(),
             new[] { Sprite.UI_zhanDou_zhuangTai_ranShao, Sprite.UI_zhanDou_zhuangTai_xuanYun, Sprite.UI_zhanDou_zhuangTai_huDun, Sprite.UI_zhanDou_zhuangTai_jinGu },
             new[] { Sprite.UI_zhanDou_anNiu_chanZi_1, Sprite.UI_zhanDou_anNiu_tuiJinQi_1, Sprite.UI_zhanDou_anNiu_jiXieZhua_1, Sprite.UI_zhanDou_anNiu_huDun_1, Sprite.UI_zhanDou_anNiu_tanSheQi_1 },
+            new[]
+            {
+                Sprite.UI_zhuJieMian_ceShi, Sprite.UI_zhuJieMian_tiaoZhan, Sprite.UI_zhuJieMian_kuaiSu, Sprite.UI_zhuJieMian_meiRi, Sprite.UI_zhuJieMian_sheZhi,
+                Sprite.UI_zhuJieMian_teHui, Sprite.UI_zhuJieMian_yinSi, Sprite.UI_zhuJieMian_keFu, Sprite.UI_zhuJieMian_gengDuo, Sprite.UI_zhuJieMian_zhuXiao,
+                Sprite.UI_up_shiPin, Sprite.UI_tuiChu,
+            },
         };
         foreach (var f in families)
             for (int i = 0; i < f.Length; i++)

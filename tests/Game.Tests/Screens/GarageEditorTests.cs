@@ -8,24 +8,8 @@ using Game;
 namespace Game.Tests.Screens;
 
 /// <summary>The garage editor driven by a finger: drags onto and off the car, feeding, slots, the list.</summary>
-public sealed class GarageEditorTests : IDisposable
+public sealed class GarageEditorTests : HubTest
 {
-    private readonly UiDriver ui;
-
-    public GarageEditorTests()
-    {
-        InputState.Reset();
-        Screen.Width = 1280;
-        Screen.Height = 768;
-        ui = Hub.open();
-    }
-
-    public void Dispose()
-    {
-        ui.Dispose();
-        InputState.Reset();
-    }
-
     private static UI_main main => UI_main.instance!;
 
     private static BluePrint slot0 => AssembleCenter.bluePrint[0];
@@ -180,5 +164,55 @@ public sealed class GarageEditorTests : IDisposable
         Assert.Equal(0, AssembleCenter.currentBluePrintNum);
         Assert.True(AssembleCenter.bodySelected);
         Assert.True(AssembleCenter.currentCarHp > 0);
+    }
+
+    [Fact]
+    public void Dragging_the_empty_garage_turns_the_camera_round_the_car_and_keeps_its_tilt_in_bounds()
+    {
+        openEditor();
+        var cam = Engine.Render.Camera.Main!.Node;
+        var start = cam.Position;
+        float distance = Vector3.Distance(start, AssembleCenter.OrbitCentre);
+        ui.Drag("600,330", "450,330", 0.5f);
+        Assert.True(Vector3.Distance(start, cam.Position) > 1f, "the camera did not move");
+        Assert.Equal(distance, Vector3.Distance(cam.Position, AssembleCenter.OrbitCentre), 2);
+        Assert.Equal(slot0.makeString(), savedSlot0());
+
+        // However far the finger pulls up or down, the camera looks down at the car at 75 degrees at most,
+        // and at 15 at least once it has been tilted up to there (the editor's pose starts at 10).
+        ui.Drag("680,250", "680,410", 0.5f);
+        ui.Drag("680,250", "680,410", 0.5f);
+        float pitch = ((cam.EulerAngles.X % 360f) + 360f) % 360f;
+        Assert.InRange(pitch, 60f, 75.5f);
+        ui.Drag("680,410", "680,250", 0.5f);
+        ui.Drag("680,410", "680,250", 0.5f);
+        pitch = ((cam.EulerAngles.X % 360f) + 360f) % 360f;
+        Assert.InRange(pitch, 14.5f, 30f);
+    }
+
+    [Fact]
+    public void A_new_body_dropped_on_the_car_takes_its_place_with_every_hole_empty()
+    {
+        openEditor();
+        var mgr = MyGameData.playerItemManager;
+        const int scorpion = 1;
+        var body = new PlayerItemData(mgr.playerBodyInfoList.Count, scorpion, 0) { power = 8 };
+        mgr.playerBodyInfoList.Add(body);
+        var keys = BluePrintControl.setBodyHoleID(scorpion, 2);
+        mgr.addPlayerCarBodyInfoToList(BluePrintControl.createCarBodyInfo(body.item_id, scorpion, 0, 5, 2, 1, 2, keys));
+        MyPrefsControl.writePlayerItemData();
+        main.reConstructItemUI();
+
+        chooseTab(0);
+        ui.Drag(UI_main.GaragePaths.icon(body.item_id, scorpion), "400,250", 0.8f);
+        Assert.Equal(body.item_id, slot0.bodyItemID);
+        Assert.All(slot0.weaponItemID, id => Assert.Equal(-1, id));
+        Assert.Equal(5, AssembleCenter.holoNum);
+        Assert.Equal(slot0.makeString(), savedSlot0());
+        Assert.Equal(8f, AssembleCenter.currentBodyPower);
+        // The old body and every part it carried are free again; the new body is in use.
+        Assert.DoesNotContain(0, GarageRules.usedItemIds(0));
+        Assert.Contains(body.item_id, GarageRules.usedItemIds(0));
+        Assert.Empty(GarageRules.usedItemIds(3));
     }
 }

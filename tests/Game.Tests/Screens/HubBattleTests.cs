@@ -7,24 +7,8 @@ using Game;
 namespace Game.Tests.Screens;
 
 /// <summary>Battles started from the hub's buttons come back to the hub on the screen of their mode.</summary>
-public sealed class HubBattleTests : IDisposable
+public sealed class HubBattleTests : HubTest
 {
-    private readonly UiDriver ui;
-
-    public HubBattleTests()
-    {
-        InputState.Reset();
-        Screen.Width = 1280;
-        Screen.Height = 768;
-        ui = Hub.open();
-    }
-
-    public void Dispose()
-    {
-        ui.Dispose();
-        InputState.Reset();
-    }
-
     private string scene => ui.World.Scenes.ActiveScene;
 
     /// <summary>Through the loading screen into the battle scene.</summary>
@@ -106,5 +90,25 @@ public sealed class HubBattleTests : IDisposable
         Assert.Equal((int)MyScreen.main, MyGameData.currentScreen);
         Assert.Equal(Values.FormatInt(MyGameData.cup), UI_up.instance!.cupLabel.Text);
         if (result == "win") Assert.True(MyGameData.cup > 0);
+    }
+
+    [Fact]
+    public void A_battle_asked_for_before_the_hubs_first_frame_keeps_its_mode_and_comes_back_to_the_hub()
+    {
+        var fresh = Hub.open(settle: false);
+        var runner = new BattleRunner(fresh.World, new LaunchOptions()) { returnToHub = true };
+        runner.enter("challenge:0");
+        for (int i = 0; i < 300 && fresh.World.Scenes.ActiveScene != "scene_leiTai"; i++) fresh.Step();
+        fresh.RunSeconds(0.5f);
+        Assert.Equal((int)MyScreen.challenge, MyGameData.currentScreen);
+        Assert.NotEmpty(BattleControlCenter.ai_carRoots);
+        fresh.RunSeconds(4.5f);
+        fresh.Tap("UI_Battle_back/areaBtn");
+        fresh.Settle();
+        fresh.Tap("DialogPause/exit");
+        for (int i = 0; i < 300 && fresh.World.Scenes.ActiveScene != "scene_main"; i++) fresh.Step();
+        Assert.True(runner.windowFrame());
+        Assert.Equal((int)MyScreen.challengeChoose, MyGameData.currentScreen);
+        fresh.Dispose();
     }
 }

@@ -9,24 +9,8 @@ using Game;
 namespace Game.Tests.Screens;
 
 /// <summary>The hub reached the way a player's finger reaches it: navigation, back, the top bar.</summary>
-public sealed class HubTests : IDisposable
+public sealed class HubTests : HubTest
 {
-    private readonly UiDriver ui;
-
-    public HubTests()
-    {
-        InputState.Reset();
-        Screen.Width = 1280;
-        Screen.Height = 768;
-        ui = Hub.open();
-    }
-
-    public void Dispose()
-    {
-        ui.Dispose();
-        InputState.Reset();
-    }
-
     private static MyScreen screen => (MyScreen)MyGameData.currentScreen;
 
     [Fact]
@@ -136,6 +120,26 @@ public sealed class HubTests : IDisposable
         MyGameData.cup = 78;
         ui.Step();
         Assert.Equal(("1234", "56", "78"), (UI_up.instance.goldLabel.Text, UI_up.instance.diamondLabel.Text, UI_up.instance.cupLabel.Text));
+    }
+}
+
+/// <summary>A test on the hub, opened on a first-run save in a 1280 x 768 screen, headless.</summary>
+public abstract class HubTest : IDisposable
+{
+    protected readonly UiDriver ui;
+
+    protected HubTest()
+    {
+        InputState.Reset();
+        Screen.Width = 1280;
+        Screen.Height = 768;
+        ui = Hub.open();
+    }
+
+    public void Dispose()
+    {
+        ui.Dispose();
+        InputState.Reset();
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Render;
 using Engine.Ui;
 
@@ -142,6 +143,24 @@ internal sealed class Pic
     /// <summary>A rhombus with half diagonals (hw, hh). Half of one covered by a later shape gives a triangle pointing any way.</summary>
     public Pic Diamond(float cx, float cy, float hw, float hh, Color c, Color? c2 = null, Color? o = null, float ow = 0f, bool stroke = true) =>
         Star(cx, cy, hw, hh, 4, 0.7072f, c, c2, o, ow, stroke);
+
+    /// <summary>A closed polygon through the points (in order, either way round; concave is fine).</summary>
+    public Pic Poly((float X, float Y)[] pts, Color c, Color? c2 = null, Color? o = null, float ow = 0f, bool stroke = true)
+    {
+        float x0 = pts.Min(q => q.X), y0 = pts.Min(q => q.Y), x1 = pts.Max(q => q.X), y1 = pts.Max(q => q.Y);
+        float w = MathF.Max(x1 - x0, 1e-3f), h = MathF.Max(y1 - y0, 1e-3f);
+        var v = pts.Select(q => new Vector2((q.X - x0) / w, (q.Y - y0) / h)).ToArray();
+        var (oc, width) = Edge(o, ow, stroke);
+        return Add(SpriteLayer.Polygon(C(c), v, oc, width, C(c2), A(x0, y0, w, h)));
+    }
+
+    /// <summary>A straight band of the given width from (x0, y0) to (x1, y1), square at its ends: blades, spokes, slashes.</summary>
+    public Pic Line(float x0, float y0, float x1, float y1, float width, Color c, Color? c2 = null, Color? o = null, float ow = 0f, bool stroke = true)
+    {
+        float dx = x1 - x0, dy = y1 - y0, len = MathF.Max(MathF.Sqrt(dx * dx + dy * dy), 1e-3f);
+        float nx = -dy / len * width / 2, ny = dx / len * width / 2;
+        return Poly(new[] { (x0 + nx, y0 + ny), (x1 + nx, y1 + ny), (x1 - nx, y1 - ny), (x0 - nx, y0 - ny) }, c, c2, o, ow, stroke);
+    }
 
     /// <summary>A rounded-rect outline (frame) of the given line width.</summary>
     public Pic Frame(float x, float y, float w, float h, float thickness, float radius, Color c) =>

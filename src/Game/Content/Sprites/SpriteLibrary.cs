@@ -5,7 +5,8 @@ namespace Game;
 
 /// <summary>
 /// Every interface sprite the game shows, drawn from recipes: the battle HUD, the main screen's
-/// chests, currencies, store, daily bonus, garage and options, and one icon per part type and tier.
+/// chests, currencies, store, daily bonus, garage and options, the hub's buttons, top bar and dialogs,
+/// and one icon per part type and tier.
 /// </summary>
 public static class SpriteLibrary
 {
@@ -44,6 +45,7 @@ public static class SpriteLibrary
         }
         HudSprites.AddTo(Add);
         MenuSprites.AddTo(Add);
+        HubSprites.AddTo(Add);
         PartIcons.AddTo(Add);
         ChallengeSprites.AddTo(Add);
         return all;
