@@ -76,6 +76,9 @@ public partial class UI_main
     private const float tileWidth = 104f, tileHeight = 170f, cellWidth = 112f, cellHeight = 178f;
     private const float cardWidth = 200f, cardHeight = 330f;
 
+    /// <summary>Above the strips' buttons, so a strip coming out from behind its card stays behind it.</summary>
+    private const int cardDepth = 40;
+
     /// <summary>Strip window in design units across the screen; the container's stretch is taken out where it is used.</summary>
     private const float stripWindow = 480f, stripHeight = 480f;
 
@@ -87,8 +90,10 @@ public partial class UI_main
     public Node[] stage_small_tr = new Node[3];
     private readonly UiPanel[] stagePanels = new UiPanel[3];
     private readonly UiLabel[] stageProgress = new UiLabel[3];
+    private readonly UiSprite[] stagePicture = new UiSprite[3];
     private readonly Node[] stageEnter = new Node[3];
     private bool cardsTakeTaps = true;
+    private Node stripFrame;
     public int currentSamllChallengeNum = -1;
     public Node array_left, array_right;
 
@@ -102,8 +107,11 @@ public partial class UI_main
     public void buildChallengePanel(Node panel)
     {
         // A shade between the garage and the screen, so the buttons read on any part of the room.
-        var shade = UiKit.sprite(panel, "shade", GenericSprites.White, 0, 0, 1000, 480, 1);
+        var shade = UiKit.sprite(panel, "shade", GenericSprites.White, 0, 0, 1000, 2000, 1);
         shade.Color = new Color(0.03f, 0.05f, 0.09f, 0.55f);
+        // The frame the strips slide into, so the window's edges read as edges.
+        stripFrame = UiKit.sprite(panel, "stripFrame", Sprite.UI_tongYong_1_a, samallStagePos.X, samallStagePos.Y, stripWindow + 14, 2 * cellHeight + 18, 5, UiSpriteType.Sliced).Node;
+        stripFrame.SetActive(false);
 
         for (int k = 0; k < 3; k++)
         {
@@ -120,22 +128,22 @@ public partial class UI_main
 
     private void buildCard(Node panel, int k)
     {
-        var card = UiKit.sprite(panel, ChallengePaths.card(k), Sprite.UI_tongYong_2, 0, 0, cardWidth, cardHeight, 10, UiSpriteType.Sliced);
+        var card = UiKit.sprite(panel, ChallengePaths.card(k), Sprite.UI_tongYong_2, 0, 0, cardWidth, cardHeight, cardDepth, UiSpriteType.Sliced);
         stage_tr[k] = card.Node;
         var b = card.Node.AddComponent<UiButton>();
         UiButtonPress.Attach(b);
         b.OnClick += () => showSamllChallenge(card.Node);
         stage_button[k] = b;
 
-        UiKit.label(card.Node, "name", arenaNames[k], 0, 132, 30, 13, UiKit.Gold);
-        UiKit.sprite(card.Node, "picture", Sprite.arena(k), 0, 42, 180, 120, 12);
-        stageProgress[k] = UiKit.label(card.Node, ChallengePaths.progress, "", 0, -44, 18, 13);
-        stageEnter[k] = UiKit.label(card.Node, ChallengePaths.enter, "点击进入", 0, -110, 22, 13, UiKit.Gold).Node;
+        UiKit.label(card.Node, "name", arenaNames[k], 0, 132, 30, cardDepth + 3, UiKit.Gold);
+        stagePicture[k] = UiKit.sprite(card.Node, "picture", Sprite.arena(k), 0, 42, 180, 120, cardDepth + 2);
+        stageProgress[k] = UiKit.label(card.Node, ChallengePaths.progress, "", 0, -44, 18, cardDepth + 3);
+        stageEnter[k] = UiKit.label(card.Node, ChallengePaths.enter, "点击进入", 0, -110, 22, cardDepth + 3, UiKit.Gold).Node;
 
-        var lockNode = UiKit.node(card.Node, ChallengePaths.lockNode, 0, -100);
-        UiKit.sprite(lockNode, "icon", Sprite.UI_tiaoZhan_suo, 0, 8, 48, 48, 14);
-        UiKit.label(lockNode, "cups", Values.FormatInt(ArenaUnlockRules.cupsToOpen[k]) + "奖杯解锁", 0, -30, 17, 14);
-        UiKit.label(lockNode, "video", "或看视频解锁", 0, -52, 15, 14, Color.FromHex("a9c6ee"));
+        var lockNode = UiKit.node(card.Node, ChallengePaths.lockNode, 0, -88);
+        UiKit.sprite(lockNode, "icon", Sprite.UI_tiaoZhan_suo, 0, 8, 48, 48, cardDepth + 4);
+        UiKit.label(lockNode, "cups", Values.FormatInt(ArenaUnlockRules.cupsToOpen[k]) + "奖杯解锁", 0, -30, 17, cardDepth + 4);
+        UiKit.label(lockNode, "video", "或看视频解锁", 0, -52, 15, cardDepth + 4, Color.FromHex("a9c6ee"));
         stage_lock[k] = lockNode;
     }
 
@@ -235,8 +243,10 @@ public partial class UI_main
             bool open = ArenaUnlockRules.isArenaOpen(k);
             stage_lock[k].SetActive(!open);
             stage_tr[k].GetComponent<UiSprite>()!.SpriteName = open ? Sprite.UI_tongYong_2 : Sprite.UI_tongYong_2_a;
+            stagePicture[k].Color = open ? Color.White : new Color(0.55f, 0.57f, 0.62f, 1f);
             stage_button[k].Enabled = open && cardsTakeTaps;
             stageEnter[k].SetActive(open && cardsTakeTaps);
+            stripFrame.SetActive(!cardsTakeTaps);
             int won = 0;
             for (int i = 0; i < perSceneLevelCount; i++)
             {
