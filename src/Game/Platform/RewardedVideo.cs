@@ -2,146 +2,139 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Render;
 using Engine.Scene;
+using Engine.Time;
 using Engine.Ui;
 using static Game.AssetNames;
 
 namespace Game;
 
 /// <summary>
-/// The rewarded video on the desktop: a short break over the whole screen with a countdown. When
-/// it has run to the end, the native message of its code goes to the handlers subscribed to that
-/// code, on the main thread, as the phone's advert layer delivers it after a watched video; the
-/// screen that subscribed grants the reward there, so the desktop and the phone share one path.
-/// A break cut short (its close button, the scene left, the window closed) delivers nothing, and
-/// nothing is written before the message arrives.
-/// <para>Use: <see cref="subscribe"/> while the screen that grants exists (and <see cref="unsubscribe"/>
-/// when it goes), and <see cref="start"/> when the player asks for the video. The codes are "1001"
-/// (store packages) and "1003" (arena unlock).</para>
+/// A rewarded video as the desktop plays it: a short break over the whole screen with a countdown.
+/// When it runs out, the native message of the video's code arrives on the main thread, as the
+/// phone's advert layer sends it after a video watched to the end, and the subscribed screen grants
+/// the reward. Skipping the break, or closing the game during it, sends nothing and costs nothing.
+/// One break at a time.
 /// </summary>
-public sealed class RewardedVideo : Component
+public class RewardedVideo : Component
 {
     public static class Paths
     {
-        public const string root = "RewardedVideo";
-        public const string countdown = "videoCountdown";
-        public const string close = "videoClose";
+        public const string root = "rewardedVideo";
+        public const string skip = "rewardedVideoSkip";
+        public const string countdown = "rewardedVideoCountdown";
     }
 
-    /// <summary>How long the break lasts.</summary>
     public const float breakSeconds = 3f;
 
     /// <summary>This class's share of the game session (see <see cref="GameSession"/>).</summary>
     internal sealed class State
     {
-        public readonly Dictionary<string, List<Action>> handlers = new();
-        public RewardedVideo? showing;
+        public RewardedVideo? playing;
     }
 
     private static State S => GameSession.Current.rewardedVideo;
 
+    public static bool isPlaying => S.playing != null && !S.playing.IsDestroyed;
+
     public string code = "";
-    public float remaining;
-    public Action? onFinished;
-    public UiLabel countdownLabel;
+    public float remaining = breakSeconds;
+    private Action? onFinished;
+    private UiLabel countdownLabel;
+    private UiSprite progress;
     private int shownSeconds = -1;
-
-    /// <summary>A break is on the screen.</summary>
-    public static bool isShowing => S.showing != null && !S.showing.IsDestroyed;
-
-    /// <summary>Calls the handler each time the native message of the code arrives.</summary>
-    public static void subscribe(string code, Action handler)
-    {
-        if (!S.handlers.TryGetValue(code, out var list)) S.handlers[code] = list = new List<Action>();
-        list.Add(handler);
-    }
-
-    public static void unsubscribe(string code, Action handler)
-    {
-        if (S.handlers.TryGetValue(code, out var list)) list.Remove(handler);
-    }
+    private const float barWidth = 300f;
 
     /// <summary>
-    /// Shows the break for the video of the code. When it has run to the end the message of the
-    /// code is delivered, then <paramref name="onFinished"/> runs (grant nothing there: the
-    /// subscribed handler does). False, and nothing happens, while another break is on the screen.
+    /// Plays a rewarded video for <paramref name="code"/>; when it has been watched, sends the native
+    /// message <paramref name="code"/> and then calls <paramref name="onFinished"/>. Null when a video is already playing.
     /// </summary>
-    public static bool start(string code, Action? onFinished = null)
+    public static RewardedVideo? start(string code, Action? onFinished = null)
     {
-        if (isShowing) return false;
-        Ads.show("ShowRewardedVideoAd " + code);
-        var video = build(GameWorld.Current);
-        video.code = code;
-        video.remaining = breakSeconds;
-        video.onFinished = onFinished;
-        S.showing = video;
-        video.showCountdown();
-        return true;
+        if (isPlaying)
+        {
+            Log.Info("rewarded video " + code + ": another one is playing");
+            return null;
+        }
+        Log.Info("rewarded video " + code + ": playing");
+        var v = build();
+        v.code = code;
+        v.onFinished = onFinished;
+        S.playing = v;
+        return v;
     }
 
-    /// <summary>The native message of a code, as the phone's layer sends it after a watched video.</summary>
-    public static void deliver(string code)
+    private static RewardedVideo build()
     {
-        Log.Info("native message " + code);
-        if (!S.handlers.TryGetValue(code, out var list)) return;
-        // A copy: a handler may unsubscribe (or a screen be rebuilt) while the message goes round.
-        foreach (var h in list.ToArray()) h();
-    }
+        // Its own interface root above every other, so it covers whichever screen asked for it.
+        var node = new Node(Paths.root);
+        var root = node.AddComponent<UiRoot>();
+        root.SortOrder = 100;
+        var v = node.AddComponent<RewardedVideo>();
 
-    /// <summary>Ends the break now without the message: the video was closed before its end.</summary>
-    public void close()
-    {
-        if (S.showing == this) S.showing = null;
-        Node.Destroy();
+        var dim = UiKit.sprite(node, "dimmer", Sprite.UI_zheZhao, 0, 0, 4000, 2000, 0);
+        dim.Color = new Color(0, 0, 0, 0.8f);
+        dim.Node.AddComponent<UiButton>();
+
+        var panel = UiKit.sprite(node, "panel", Sprite.UI_dialog_di, 0, 0, 440, 300, 10, UiSpriteType.Sliced).Node;
+        UiKit.label(panel, "title", "观看视频", 0, 112, 28, 12, UiKit.Gold);
+        var screen = UiKit.sprite(panel, "screen", GenericSprites.White, 0, 25, 330, 120, 11);
+        screen.Color = Color.FromHex("0b0f17");
+        UiKit.sprite(panel, "icon", Sprite.UI_up_shiPin, -90, 25, 64, 64, 12);
+        v.countdownLabel = UiKit.label(panel, Paths.countdown, "", 40, 25, 54, 13, UiKit.Gold);
+        var bar = UiKit.sprite(panel, "bar", GenericSprites.White, 0, -55, barWidth, 12, 11);
+        bar.Color = Color.FromHex("26324a");
+        v.progress = UiKit.sprite(panel, "progress", GenericSprites.White, -barWidth / 2f, -55, 0, 12, 12);
+        v.progress.Pivot = UiPivot.Left;
+        v.progress.Color = UiKit.Gold;
+        UiKit.label(panel, "hint", "看完视频即可获得奖励", 0, -80, 18, 12);
+        var skip = UiKit.button(panel, Paths.skip, Sprite.UI_dialog_anNiu_hong, 0, -118, 120, 44, 12, v.skip);
+        UiKit.label(skip.Node, "label", "跳过", 0, 0, 20, 14);
+        v.show();
+        return v;
     }
 
     public override void Update()
     {
-        if (S.showing != this) return;
-        remaining -= World.Clock.UnscaledDeltaTime;
-        if (remaining > 0f)
+        remaining -= GameTime.UnscaledDeltaTime;
+        if (remaining <= 0f)
         {
-            showCountdown();
+            finish();
             return;
         }
-        S.showing = null;
-        Node.Destroy();
-        deliver(code);
+        show();
+    }
+
+    private void show()
+    {
+        int s = (int)MathF.Ceiling(remaining);
+        if (s != shownSeconds) countdownLabel.Text = Values.FormatInt(shownSeconds = s);
+        progress.Width = barWidth * Math.Clamp(1f - remaining / breakSeconds, 0f, 1f);
+    }
+
+    private void finish()
+    {
+        end();
+        Log.Info("rewarded video " + code + ": watched");
+        NativeMessages.send(code);
         onFinished?.Invoke();
+    }
+
+    /// <summary>The player leaves the video before its end: no message, no reward.</summary>
+    public void skip()
+    {
+        Log.Info("rewarded video " + code + ": skipped");
+        end();
+    }
+
+    private void end()
+    {
+        if (S.playing == this) S.playing = null;
+        Enabled = false;
+        Node.Destroy();
     }
 
     public override void OnDestroy()
     {
-        if (S.showing == this) S.showing = null;
-    }
-
-    private void showCountdown()
-    {
-        int s = Math.Max(1, (int)MathF.Ceiling(remaining));
-        if (s == shownSeconds) return;
-        shownSeconds = s;
-        countdownLabel.Text = Values.FormatInt(s);
-    }
-
-    /// <summary>Its own interface root above every other, with a dimmer that takes every touch.</summary>
-    private static RewardedVideo build(GameWorld world)
-    {
-        var rootNode = new Node(world, Paths.root);
-        var root = rootNode.AddComponent<UiRoot>();
-        root.SortOrder = 1000;
-        var container = UiKit.node(rootNode, "Container");
-        var video = rootNode.AddComponent<RewardedVideo>();
-
-        var dim = UiKit.sprite(container, "dimmer", GenericSprites.White, 0, 0, 4000, 2000, 0);
-        dim.Color = new Color(0, 0, 0, 0.8f);
-        dim.Node.AddComponent<UiButton>();
-
-        var panel = UiKit.sprite(container, "panel", Sprite.hud_panel, 0, 0, 420, 250, 10, UiSpriteType.Sliced);
-        UiKit.label(panel.Node, "title", "观看视频", 0, 86, 28, 12, UiKit.Gold);
-        var ring = UiKit.sprite(panel.Node, "ring", GenericSprites.Ring, 0, 4, 96, 96, 11);
-        ring.Color = Color.FromHex("6cc0ff");
-        video.countdownLabel = UiKit.label(panel.Node, Paths.countdown, "", 0, 4, 46, 12);
-        UiKit.label(panel.Node, "hint", "看完视频即可获得奖励", 0, -82, 20, 12);
-        UiKit.button(panel.Node, Paths.close, Sprite.hud_close, 196, 112, 44, 44, 14, video.close);
-        return video;
+        if (S.playing == this) S.playing = null;
     }
 }

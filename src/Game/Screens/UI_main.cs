@@ -369,7 +369,7 @@ public partial class UI_main : Component
     // E: back.
     public void back()
     {
-        if (!backActive || !isFakeLoadingHided || cameraMoving || RewardedVideo.isShowing) return;
+        if (!backActive || !isFakeLoadingHided || cameraMoving || RewardedVideo.isPlaying) return;
         var platform = Platform.instance;
         if (platform != null && platform.IsFullScreenSmallShowing() && !ui_exit.isOpen)
         {

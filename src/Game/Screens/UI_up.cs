@@ -47,7 +47,7 @@ public class UI_up : Component
 
     public override void OnDestroy()
     {
-        RewardedVideo.unsubscribe(arenaVideo, GetReward);
+        NativeMessages.unsubscribe(arenaVideo, GetReward);
         if (instance == this) instance = null;
     }
 
@@ -57,7 +57,7 @@ public class UI_up : Component
         hook(goldButton, openStore);
         hook(diamondButton, openStore2);
         hook(videoButton, () => RewardedVideo.start(arenaVideo));
-        RewardedVideo.subscribe(arenaVideo, GetReward);
+        NativeMessages.subscribe(arenaVideo, GetReward);
         updateVideoButton();
         refresh();
     }

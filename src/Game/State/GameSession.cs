@@ -21,8 +21,9 @@ public sealed class GameSession
     internal readonly AssembleCenter.State assemble = new();
     internal readonly NewPlayerGuide.State guide = new();
     internal readonly Platform.State platform = new();
-    internal readonly RewardedVideo.State rewardedVideo = new();
     internal readonly SaleHooks.State saleHooks = new();
+    internal readonly NativeMessages.State nativeMessages = new();
+    internal readonly RewardedVideo.State rewardedVideo = new();
     internal readonly AudioController.State audio = new();
 
     internal readonly BattleControlCenter.State battle = new();

@@ -134,7 +134,7 @@ public sealed class ChallengeScreenTests : IDisposable
         Assert.False(reachable(C.arrow(leftOne: false)));
 
         ui.Tap(UI_up.Paths.videoButton);
-        Assert.True(RewardedVideo.isShowing);
+        Assert.True(RewardedVideo.isPlaying);
         Assert.Equal("3", node(RewardedVideo.Paths.countdown).GetComponent<UiLabel>()!.Text);
         // The break covers the screen: the strip under it takes no touch, and back is not heard.
         Assert.Throws<UiDriverException>(() => ui.Tap(C.level(0)));
@@ -143,7 +143,7 @@ public sealed class ChallengeScreenTests : IDisposable
         Assert.Equal("1", node(RewardedVideo.Paths.countdown).GetComponent<UiLabel>()!.Text);
         Assert.Equal(0, MyGameData.unlockStage);
         ui.RunSeconds(0.5f);
-        Assert.False(RewardedVideo.isShowing);
+        Assert.False(RewardedVideo.isPlaying);
         Assert.Equal(MyScreen.challengeChoose, screen);
         Assert.Equal(1, MyGameData.unlockStage);
         Assert.Equal(1, Prefs.GetInt("unlockStage"));
@@ -165,7 +165,7 @@ public sealed class ChallengeScreenTests : IDisposable
         Assert.Equal(2, main.currentSamllChallengeNum);
 
         // A message past the last arena (the phone's layer could send one) opens nothing more.
-        RewardedVideo.deliver(UI_up.arenaVideo);
+        NativeMessages.send(UI_up.arenaVideo);
         Assert.Equal(2, MyGameData.unlockStage);
         Assert.Equal(2, Prefs.GetInt("unlockStage"));
     }
@@ -176,9 +176,9 @@ public sealed class ChallengeScreenTests : IDisposable
         open();
         ui.Tap(UI_up.Paths.videoButton);
         ui.RunSeconds(1f);
-        ui.Tap(RewardedVideo.Paths.close);
+        ui.Tap(RewardedVideo.Paths.skip);
         ui.RunSeconds(RewardedVideo.breakSeconds * 2);
-        Assert.False(RewardedVideo.isShowing);
+        Assert.False(RewardedVideo.isPlaying);
         Assert.Equal(0, MyGameData.unlockStage);
         Assert.False(Prefs.HasKey("unlockStage"));
         ui.Tap(UI_main.Paths.challengeButton);
