@@ -184,6 +184,8 @@ public class Platform : Component
         onPurcasePackageSuccess?.Invoke(skuId);
         int index = Array.IndexOf(coinSkus, skuId);
         if (index < 0) return;
+        // One purchase, one store batch: the goods, the chest and the sale's cool-down together.
+        using var batch = Prefs.Batch();
         if (index <= 5)
         {
             MyGameData.addMoney(coinCount[index]);
@@ -201,9 +203,29 @@ public class Platform : Component
             MyGameData.newChest = new Chest(MyGameData.stage * 7 + 6, 0f, BoxState.canBeOpened);
             MyGameData.currentSaleTime = MyGameData.SaleCD;
             SaleHooks.enterPhase(MyGameData.SaleState.cd);
+            // The cool-down is saved now, with the chests and the time it started, so a game that
+            // ends without saving does not offer the bundle again in the same phase.
+            MyPrefsControl.writePlayerChsets();
+            MyPrefsControl.writeLogOutTime();
             return;
         }
         MyPrefsControl.writePlayerInfo();
+    }
+
+    /// <summary>
+    /// There is no payment on the desktop: a product asked for is granted at once, through the
+    /// same path as a purchase the phone reports. The sale bundle only while a sale is on offer,
+    /// so at most once per sale phase.
+    /// </summary>
+    public void Billing(string skuid)
+    {
+        Log.Info("Platform: Billing " + skuid);
+        if (skuid == coinSkus[12] && MyGameData.saleState != (int)MyGameData.SaleState.viable)
+        {
+            Log.Info("Platform: no sale on offer; nothing billed");
+            return;
+        }
+        OnPurchaseSuccess(skuid);
     }
 
     // ---- native hooks: a log line and a fixed answer ----
@@ -216,12 +238,12 @@ public class Platform : Component
     public bool IsFullScreenSmallReady() { Log.Info("Platform: IsFullScreenSmallReady"); return false; }
     public bool IsFullScreenSmallShowing() { Log.Info("Platform: IsFullScreenSmallShowing"); return false; }
     public bool IsAdsFree() { Log.Info("Platform: IsAdsFree"); return false; }
-    public void Billing(string skuid) => Log.Info("Platform: Billing " + skuid);
     public void ShowMoreGames() => Log.Info("Platform: ShowMoreGames");
     public static void Rating() { _ = Instance; Log.Info("Platform: Rating"); }
     public void SetNotificationAlarm() => Log.Info("Platform: SetNotificationAlarm");
     public int GetTimeLeft() { Log.Info("Platform: GetTimeLeft"); return -1; }
-    public long GetServerTime() { Log.Info("Platform: GetServerTime"); return -1; }
+    /// <summary>The local time in seconds since 1970 from the engine clock; the desktop has no server to ask.</summary>
+    public long GetServerTime() => (long)(GameTime.LocalNow - DateTime.UnixEpoch).TotalSeconds;
     public void HideFakeLoading() => Log.Info("Platform: HideFakeLoading");
 
     // ---- analytics ----
@@ -284,19 +306,35 @@ public class Platform : Component
         return $"{now.Year}{now.Month}{now.Day}";
     }
 
-    /// <summary>The current bonus day from 0; advances at most once per start and only on a new day.</summary>
+    /// <summary>The day last counted as a day number; the text form cannot be ordered (2024111 is 1 Nov or 11 Jan).</summary>
+    public const string BonusCountDayKey = "BonusCountDay";
+
+    private static int dayNumber() => (int)(GameTime.LocalNow.Date.Ticks / TimeSpan.TicksPerDay);
+
+    /// <summary>
+    /// The current bonus day from 0; advances at most once per start and only on a new day. A day
+    /// before the one last counted (a clock set back) counts nothing and leaves the record as it is.
+    /// </summary>
     public int GetBonusCount()
     {
         string day = today();
+        int number = dayNumber();
         if (bonusCount == -1)
         {
-            Prefs.SetString("BonusCountTime", day);
-            Prefs.SetInt("BonusCount", bonusCount + 1);
-            return 0;
+            if (!Prefs.HasKey("BonusCount"))
+            {
+                using var first = Prefs.Batch();
+                Prefs.SetString("BonusCountTime", day);
+                Prefs.SetInt(BonusCountDayKey, number);
+                Prefs.SetInt("BonusCount", 0);
+            }
+            return Prefs.GetInt("BonusCount", 0);
         }
-        if (Prefs.GetString("BonusCountTime", "") != day)
+        if (Prefs.GetString("BonusCountTime", "") != day && number > Prefs.GetInt(BonusCountDayKey, int.MinValue))
         {
+            using var batch = Prefs.Batch();
             Prefs.SetString("BonusCountTime", day);
+            Prefs.SetInt(BonusCountDayKey, number);
             Prefs.SetInt("BonusCount", bonusCount + 1);
         }
         return Prefs.GetInt("BonusCount", bonusCount);

@@ -24,6 +24,7 @@ public sealed class GameSession
     internal readonly SaleHooks.State saleHooks = new();
     internal readonly NativeMessages.State nativeMessages = new();
     internal readonly RewardedVideo.State rewardedVideo = new();
+    internal readonly StoreRules.State store = new();
     internal readonly AudioController.State audio = new();
 
     internal readonly BattleControlCenter.State battle = new();
