@@ -60,9 +60,9 @@ public static class MainSceneLayout
         buildHeading(UiKit.node(container, UI_main.Paths.BoxPanel, main.cameraPosBox.X, main.cameraPosBox.Y), "宝箱架", "点击宝箱查看");
         var challenge = UiKit.node(container, UI_main.Paths.ChallengePanel, main.cameraPosChallenge.X, main.cameraPosChallenge.Y);
         main.buildChallengePanel(challenge);
-        buildHeading(UiKit.node(container, UI_main.Paths.BonusPanel, main.cameraPosStart.X, main.cameraPosStart.Y), "每日奖励", "每天登录领取奖励");
+        main.dailyBonus = MyDailyBonusManager.build(UiKit.node(container, UI_main.Paths.BonusPanel, main.cameraPosStart.X, main.cameraPosStart.Y), main);
         var store = UiKit.node(container, UI_main.Paths.StorePanel);
-        buildHeading(store, "商店", "金币与钻石");
+        main.store = MyStoreManager.build(store, main);
 
         main.ui_up = buildTopBar(uiCam, store);
         var drag = rootNode.AddComponent<UI_draggingItem>();
@@ -78,6 +78,7 @@ public static class MainSceneLayout
         main.ui_exit = buildExitDialog(uiCam);
         main.ui_rate = buildRateDialog(uiCam);
         main.ui_unLockLevel = UI_unLockLevel.build(uiCam);
+        ShopScreens.buildDialogs(main, uiCam);
 
         // The input blocker: takes every tap while the garage camera moves.
         var cover = UiKit.sprite(uiCam, UI_main.Paths.ColliderCoverAll, Sprite.UI_zheZhao, 0, 0, 4000, 1000, 500);

@@ -109,6 +109,7 @@ public partial class UI_main : Component
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
+        dropShopHooks();
     }
 
     public override void Start()
@@ -126,6 +127,7 @@ public partial class UI_main : Component
         wire(optionButton, optionButtonOnClick);
         wire(sailButton, sailButtonOnClick);
         sailButton.SetActive(false);
+        initShop();
         initGarage();
         wire(testButton, startTest);
         wire(challengeButton, startChallenge);
@@ -267,6 +269,7 @@ public partial class UI_main : Component
 
     public void main2dailyUIChange()
     {
+        dailyBonus.show();
         uiCamera.LocalPosition = cameraPosStart;
         MyGameData.currentScreen = (int)MyScreen.bonus;
         setBackButton();
@@ -277,6 +280,7 @@ public partial class UI_main : Component
         uiCamera.LocalPosition = cameraPosMain;
         MyGameData.currentScreen = (int)MyScreen.main;
         setBackButton();
+        openQueuedSale();
     }
 
     // The main buttons slide out to the right and the blueprint buttons down, and back.
@@ -377,12 +381,18 @@ public partial class UI_main : Component
             return;
         }
         if (NewPlayerGuide.isOnAssembleGuide) return;
+        if (shopOverlayBack()) return;
         Ads.show("ShowInterstitialAd2");
         if (UI_up.isOnStore)
         {
             UI_up.isOnStore = false;
             ui_up.closeStore();
             setBackButton();
+            return;
+        }
+        if (ui_sales.isOpen)
+        {
+            ui_sales.close(0.3f);
             return;
         }
         if (ui_option.isOpen)
@@ -495,15 +505,15 @@ public partial class UI_main : Component
         Ads.show("ShowInterstitialAd");
     }
 
-    private void sailButtonOnClick() => Log.Info("hub: the sale dialog opens with the store");
+    private void sailButtonOnClick() => openSaleDialog();
 
-    private void moreGameBuutonOnClick() => Ads.show("PrivacyPolicy");
+    private void moreGameBuutonOnClick() => showServicePage(UI_servicePage.Page.PrivacyPolicy);
 
-    private void AddDesktopIconBuutonOnClick() => Ads.show("ContactCustomerService");
+    private void AddDesktopIconBuutonOnClick() => showServicePage(UI_servicePage.Page.ContactCustomerService);
 
-    private void MoreWonderfulBuutonOnClick() => Ads.show("MoreWonderful");
+    private void MoreWonderfulBuutonOnClick() => showServicePage(UI_servicePage.Page.MoreWonderful);
 
-    private void ZhuXiaoBuutonOnClick() => Ads.show("CleanPackageData");
+    private void ZhuXiaoBuutonOnClick() => showServicePage(UI_servicePage.Page.CleanPackageData);
 
     private void shelvesOnClick()
     {
@@ -581,6 +591,7 @@ public partial class UI_main : Component
         }
         if (Input.BackPressed) back();
         upDateStagePanel();
+        autoDailyBonus();
         ui_up.refresh();
         fitGarageView();
     }

@@ -95,6 +95,7 @@ public class UI_up : Component
         uiCamera.LocalPosition = stoerPos;
         isOnStore = true;
         storeTab = tab;
+        MyStoreManager.instance?.changeGoodsType((GoodsType)tab);
         Platform.instance?.HideFeatureView();
         Ads.show("ShowInterstitialAd2");
     }

@@ -40,6 +40,7 @@ public sealed class GameSession
     internal readonly UI_main.State mainScreen = new();
     internal readonly UI_up.State topBar = new();
     internal readonly UI_draggingItem.State dragEditor = new();
+    internal readonly ShopScreens.State shopScreens = new();
 
     internal UI_option? optionDialog;
     internal JieSuan? resultPanel;

@@ -70,7 +70,8 @@ public class UiScriptRunTests
         }
 
         // A second start shows the car with that weapon hole empty: its marker is out in the editor.
-        (code, errors) = run(dir.Path, "0.3 tap carCollider\n1.8 dump second.json\n", battle: null);
+        // (A second start opens the daily bonus by itself, and the sale offer after it.)
+        (code, errors) = run(dir.Path, "0.2 tap buttonClose\n0.6 tap salesExit\n1 tap carCollider\n2.5 dump second.json\n", battle: null);
         Assert.True(code == 0, errors);
         var second = JsonNode.Parse(File.ReadAllText(Path.Combine(dir.Path, "second.json")))!;
         Assert.Equal("edit", (string)second["currentScreen"]!);

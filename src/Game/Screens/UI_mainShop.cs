@@ -1,0 +1,118 @@
+using Engine.Core;
+
+namespace Game;
+
+/// <summary>The hub's daily bonus, store, sale and service dialogs: what the controller does for them.</summary>
+public partial class UI_main
+{
+    public MyDailyBonusManager dailyBonus;
+    public MyStoreManager store;
+    public UI_sales ui_sales;
+    public UI_servicePage ui_servicePage;
+    public UI_rewardSummary ui_rewardSummary;
+
+    public static bool saleOnOffer => MyGameData.saleState == (int)MyGameData.SaleState.viable;
+
+    private void initShop()
+    {
+        ui_rewardSummary.ui_main = this;
+        // The sale button shows while a sale is on offer; the sale timer tells when that changes.
+        sailButton.SetActive(saleOnOffer);
+        SaleHooks.setSaleButtonVisible = showSaleButton;
+        SaleHooks.closeSaleDialog = closeSaleDialog;
+    }
+
+    private void dropShopHooks()
+    {
+        if (SaleHooks.setSaleButtonVisible == showSaleButton) SaleHooks.setSaleButtonVisible = null;
+        if (SaleHooks.closeSaleDialog == closeSaleDialog) SaleHooks.closeSaleDialog = null;
+    }
+
+    private void showSaleButton(bool visible)
+    {
+        if (!IsDestroyed) sailButton.SetActive(visible);
+    }
+
+    private void closeSaleDialog(float t)
+    {
+        if (!IsDestroyed && ui_sales.Node.ActiveSelf) ui_sales.close(t);
+    }
+
+    public void openSaleDialog()
+    {
+        if (!saleOnOffer) return;
+        ui_sales.openDialog();
+    }
+
+    /// <summary>Leaving the daily bonus: the sale dialog queued by the automatic opening shows now.</summary>
+    private void openQueuedSale()
+    {
+        if (!UI_sales.preOpen) return;
+        UI_sales.preOpen = false;
+        openSaleDialog();
+    }
+
+    /// <summary>
+    /// The daily bonus opens by itself once per process: on the main screen, the cover gone, the
+    /// camera still, no tutorial running or waiting. Not on the game's first run, whose counter has
+    /// only just started, and not when today's bonus has been collected already.
+    /// </summary>
+    private void autoDailyBonus()
+    {
+        if (isDailyBonusShowed || !isFakeLoadingHided || cameraMoving) return;
+        if (NewPlayerGuide.isOnGuide || NewPlayerGuide.isOnAssembleGuide || NewPlayerGuide.isPreStep11) return;
+        if (MyGameData.currentScreen != (int)MyScreen.main || UI_up.isOnStore) return;
+        var platform = Platform.instance;
+        if (platform == null) return;
+        if (platform.GetServerTime() <= 0)
+        {
+            platform.GetServerTime();
+            return;
+        }
+        isDailyBonusShowed = true;
+        var today = DailyBonusRules.today();
+        if (Platform.bonusCount < 0 || today.bonusIndex < 0 || !today.collectable) return;
+        Log.Info("hub: the daily bonus opens by itself");
+        main2dailyUIChange();
+        UI_sales.preOpen = true;
+    }
+
+    /// <summary>Back over the hub's shop overlays: true when one of them took it.</summary>
+    private bool shopOverlayBack()
+    {
+        // A rewarded video holds the screen until it ends or is skipped.
+        if (RewardedVideo.isPlaying) return true;
+        if (ui_servicePage.isOpen)
+        {
+            ui_servicePage.close(0.3f);
+            return true;
+        }
+        if (ui_rewardSummary.isOpen)
+        {
+            ui_rewardSummary.close(0.3f);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>New parts at the end of the garage list of their kind, as a chest gives them.</summary>
+    public void addNewPartsToList(IReadOnlyList<PlayerItemData> parts)
+    {
+        foreach (var part in parts)
+        {
+            int kind = MyGameData.getKindByTyoeId(part.typeId);
+            var list = itemList[kind];
+            if (part.item_id != list.Count)
+            {
+                // The list no longer lines up with the owned parts: build it again from them.
+                reConstructItemUI();
+                return;
+            }
+            addItemToUI(part.item_id, part, list, itemGrid[kind]);
+            itemGrid[kind].RepositionNow = true;
+        }
+        updateChooseType();
+    }
+
+    private void showServicePage(UI_servicePage.Page page) => ui_servicePage.show(page);
+}

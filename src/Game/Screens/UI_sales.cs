@@ -1,0 +1,86 @@
+using Engine.Scene;
+using Engine.Ui;
+using static Game.AssetNames;
+
+namespace Game;
+
+/// <summary>
+/// The sale dialog: the bundle on offer (gold, diamonds and a legendary chest), the time left in the
+/// sale phase, a close button and the buy button. Buying goes through the platform's billing; the
+/// bundle is granted by the purchase path, which also ends the phase.
+/// </summary>
+public class UI_sales : BaseDialog
+{
+    public static class Paths
+    {
+        public const string ui_sales = "ui_sales";
+        public const string exitButton = "salesExit";
+        public const string buyButton = "salesBuy";
+        public const string time = "salesTime";
+    }
+
+    public static ref UI_sales? instance => ref GameSession.Current.shopScreens.sales;
+
+    /// <summary>Open the dialog when the player leaves the daily bonus.</summary>
+    public static ref bool preOpen => ref GameSession.Current.shopScreens.salesPreOpen;
+
+    public UiLabel timeLabel;
+    public Node exitButton, buyButton;
+    private int shownSeconds = -1;
+
+    public static UI_sales build(Node uiCam)
+    {
+        var panel = UiKit.sprite(uiCam, Paths.ui_sales, Sprite.UI_dialog_di, 0, 0, 540, 380, 310, UiSpriteType.Sliced).Node;
+        var d = panel.AddComponent<UI_sales>();
+        ShopScreens.dimmer(panel, 309);
+        UiKit.label(panel, "title", "限时特惠", 0, 145, 32, 312, UiKit.Gold);
+        UiKit.label(panel, "subtitle", "超值礼包，一次领取", 0, 88, 20, 312);
+        item(panel, "salesGold", Sprite.UI_jinBi_4, Values.FormatInt(Platform.coinCount[12]) + " 金币", -160);
+        item(panel, "salesDiamond", Sprite.UI_zuanShi_3, Values.FormatInt(Platform.coinCount[13]) + " 钻石", 0);
+        item(panel, "salesChest", Sprite.UI_baoXiang_6, Chest.BOX_NAME[6], 160);
+        d.timeLabel = UiKit.label(panel, Paths.time, "", 0, -94, 22, 312);
+        d.buyButton = ShopScreens.dialogButton(panel, Paths.buyButton, Sprite.UI_dialog_anNiu_lv, "立即领取", 0, -145, 200, 58, 312, d.buy).Node;
+        d.exitButton = UiKit.button(panel, Paths.exitButton, Sprite.hud_close, 238, 160, 44, 44, 314, () => d.close(0.3f)).Node;
+        ShopScreens.folded(panel);
+        return d;
+    }
+
+    private static void item(Node panel, string name, string icon, string text, float x)
+    {
+        var tile = UiKit.sprite(panel, name, Sprite.UI_tongYong_1_a, x, 2, 140, 140, 311, UiSpriteType.Sliced).Node;
+        var s = UiKit.sprite(tile, "icon", icon, 0, 12, 100, 80, 312);
+        s.MakePixelPerfect();
+        UiKit.label(tile, "label", text, 0, -48, 20, 313);
+    }
+
+    public override void Awake() => instance = this;
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Shows the dialog with its pop-in.</summary>
+    public void openDialog()
+    {
+        Node.SetActive(true);
+        showTime();
+        open();
+    }
+
+    public override void Update() => showTime();
+
+    private void showTime()
+    {
+        int s = (int)MyGameData.currentSaleTime;
+        if (s == shownSeconds) return;
+        shownSeconds = s;
+        timeLabel.Text = "剩余时间  " + ShopScreens.clock(s);
+    }
+
+    private void buy()
+    {
+        Platform.Instance.Billing(Platform.coinSkus[12]);
+        close(0.3f);
+    }
+}
