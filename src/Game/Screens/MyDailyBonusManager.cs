@@ -61,6 +61,7 @@ public class MyDailyBonusManager : Component
     private UiLabel rewardLabel2;
     private UiLabel toast;
     private const float bigTileScale = 1.35f;
+    private const float toastSeconds = 1.4f;
 
     /// <summary>Builds the area on the bonus panel of the canvas.</summary>
     public static MyDailyBonusManager build(Node panel, UI_main main)
@@ -101,7 +102,8 @@ public class MyDailyBonusManager : Component
         glow[d] = UiKit.sprite(node, "glow", Sprite.UI_kaiShiJieMian_DAY_jiangLi, 0, iconY, 130 * scale, 130 * scale, 21).Node;
         rewardIcon[d] = UiKit.sprite(node, Paths.icon, Sprite.UI_jinBi_5, 0, iconY, 100, 80, 22);
         rewardLabel[d] = UiKit.label(rewardIcon[d].Node, Paths.count, "", 0, -52, 24, 25);
-        checkedIcon[d] = UiKit.sprite(node, Paths.check, Sprite.UI_duiHao, w / 2f - 26f, -h / 2f + 26f, 44, 44, 27).Node;
+        // The check mark sits over the day's reward: taken.
+        checkedIcon[d] = UiKit.sprite(node, Paths.check, Sprite.UI_duiHao, 0, d == 6 ? -5 : iconY, 60 * scale, 60 * scale, 27).Node;
         if (d == 6)
         {
             rewardIcon2 = UiKit.sprite(node, Paths.icon2, Sprite.UI_baoXiang_6, 0, -70, 100, 90, 22);
@@ -239,11 +241,13 @@ public class MyDailyBonusManager : Component
         if (parts.Count == 0) return;
         toast.Text = string.Join("  ", parts);
         toast.Color = r.gold > 0 ? GoldText : GemText;
-        toast.Alpha = 1f;
         var from = buttonBonus[d].LocalPosition;
-        toast.Node.LocalPosition = from;
         toast.Node.SetActive(true);
-        Tween.Position(toast.Node, from + new Vector3(0, 70, 0), 0.9f);
-        Tween.Alpha(toast, 0f, 0.9f).OnFinished(() => toast.Node.SetActive(false));
+        // It rises the whole time, and fades only in its second half, so it can be read.
+        Tween.Value(0f, 1f, toastSeconds, t =>
+        {
+            toast.Node.LocalPosition = from + new Vector3(0, 80 * t, 0);
+            toast.Alpha = t < 0.5f ? 1f : 2f * (1f - t);
+        }).OnFinished(() => toast.Node.SetActive(false));
     }
 }

@@ -62,9 +62,10 @@ public class UI_rewardSummary : BaseDialog
         var panel = tiles.Parent!;
         tiles.Destroy();
         tiles = UiKit.node(panel, Paths.tiles, 0, 0);
+        int gold = chest.gold + extraGold, diamond = chest.diamond + extraDiamond;
+        count = opened.parts.Count + (gold != 0 ? 1 : 0) + (diamond != 0 ? 1 : 0);
         int n = 0;
         foreach (var part in opened.parts) partTile(n++, part);
-        int gold = chest.gold + extraGold, diamond = chest.diamond + extraDiamond;
         if (gold != 0) moneyTile(n++, Sprite.UI_jinBi_4, gold, "金币", Color.FromHex("ffe27a"));
         if (diamond != 0) moneyTile(n++, Sprite.UI_zuanShi_2, diamond, "钻石", Color.FromHex("9fe3ff"));
         (ui_main ?? UI_main.instance)?.addNewPartsToList(opened.parts);
@@ -73,9 +74,13 @@ public class UI_rewardSummary : BaseDialog
         open();
     }
 
+    private int count;
+
+    /// <summary>Tile i of <see cref="count"/>, in rows of five, each row centred.</summary>
     private Node tile(int i)
     {
-        float x = -248 + 124 * (i % perRow), y = 54 - 136 * (i / perRow);
+        int row = i / perRow, inRow = Math.Min(perRow, count - row * perRow);
+        float x = 124 * (i % perRow - (inRow - 1) / 2f), y = 54 - 136 * row;
         return UiKit.sprite(tiles, Paths.tile(i), Sprite.UI_tongYong_1_a, x, y, 114, 124, 331, UiSpriteType.Sliced).Node;
     }
 
