@@ -187,15 +187,28 @@ public sealed class DailyBonusTests : IDisposable
         ui.Settle();
         Assert.False(UI_sales.instance.isOpen);
 
-        // The main screen again, by the editor and back: nothing reopens.
+        // The main screen again, by the editor and by a test drive, which builds the hub anew: nothing reopens.
         ui.Tap(UI_main.Paths.carCollider);
         ui.RunSeconds(1.3f);
         ui.Back();
         ui.RunSeconds(1.3f);
         Assert.Equal(MyScreen.main, screen);
-        Assert.False(UI_sales.instance.isOpen);
+        ui.Tap(UI_main.Paths.testButton);
+        for (int i = 0; i < 300 && ui.World.Scenes.ActiveScene != "scene_leiTai"; i++) ui.Step();
+        ui.RunSeconds(4.5f);
+        ui.Tap("UI_Battle_back/areaBtn");
+        ui.Settle();
+        ui.Tap("DialogPause/exit");
+        for (int i = 0; i < 300 && ui.World.Scenes.ActiveScene != "scene_main"; i++) ui.Step();
+        ui.RunSeconds(0.2f);
+        ui.Back();
+        ui.RunSeconds(1.3f);
+        Assert.Equal(MyScreen.main, screen);
+        Assert.False(UI_sales.instance!.isOpen);
 
         // The player's own way in still works, and today is still to collect.
+        ui.RunSeconds(1f);
+        Assert.Equal(MyScreen.main, screen);
         ui.Tap(UI_main.Paths.bonusButton);
         ui.Tap(dayTile(1));
         ui.Settle();
@@ -207,7 +220,7 @@ public sealed class DailyBonusTests : IDisposable
         ui.Back();
         ui.Settle();
         Assert.Equal(MyScreen.main, screen);
-        Assert.False(UI_sales.instance.isOpen);
+        Assert.False(UI_sales.instance!.isOpen);
     }
 
     [Theory]
