@@ -80,8 +80,6 @@ public partial class UI_main
     /// <summary>Back over the hub's shop overlays: true when one of them took it.</summary>
     private bool shopOverlayBack()
     {
-        // A rewarded video holds the screen until it ends or is skipped.
-        if (RewardedVideo.isPlaying) return true;
         if (ui_servicePage.isOpen)
         {
             ui_servicePage.close(0.3f);
