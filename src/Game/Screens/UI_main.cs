@@ -126,6 +126,7 @@ public partial class UI_main : Component
         wire(sailButton, sailButtonOnClick);
         sailButton.SetActive(false);
         initGarage();
+        initBoxUI();
         wire(testButton, startTest);
         wire(challengeButton, startChallenge);
         wire(quickButton, startQuick);
@@ -209,7 +210,6 @@ public partial class UI_main : Component
         MyGameData.cameraMovingTime = main2BoxTime;
         hideMainUI();
         MyGameData.currentScreen = (int)MyScreen.box;
-        uiCamera.LocalPosition = cameraPosBox;
     }
 
     public void boxBackToMain()
@@ -219,7 +219,7 @@ public partial class UI_main : Component
         MyGameData.cameraMovingTime = box2MainTime;
         showMainUI();
         MyGameData.currentScreen = (int)MyScreen.main;
-        uiCamera.LocalPosition = cameraPosMain;
+        showBoxLabels(false);
     }
 
     public void mainToEditor()
@@ -302,6 +302,7 @@ public partial class UI_main : Component
     public override void FixedUpdate()
     {
         float dt = GameTime.FixedDeltaTime;
+        boxFixedUpdate(dt);
         ref float r = ref MyGameData.cameraMovingTime;
         switch ((MainScreenCameraState)MyGameData.mainCameraState)
         {
@@ -318,6 +319,7 @@ public partial class UI_main : Component
                     endCameraMove();
                     mainCamera.Position = pos2;
                     mainCamera.EulerAngles = ang2;
+                    showBoxLabels(true);
                 }
                 break;
             case MainScreenCameraState.box2Main:
@@ -331,6 +333,7 @@ public partial class UI_main : Component
                 linearMove(ref r, dt, pos4, ang4, pos1, ang1, edit2MainTime, snap: false);
                 break;
         }
+        updateBoxLabels();
         updateTotalPropertyLabels();
     }
 
@@ -363,7 +366,7 @@ public partial class UI_main : Component
     // E: back.
     public void back()
     {
-        if (!backActive || !isFakeLoadingHided || cameraMoving) return;
+        if (!backActive || UI_newBox.isOpeningBox || !isFakeLoadingHided || cameraMoving) return;
         var platform = Platform.instance;
         if (platform != null && platform.IsFullScreenSmallShowing() && !ui_exit.isOpen)
         {
@@ -414,6 +417,11 @@ public partial class UI_main : Component
                 break;
             case MyScreen.box:
                 if (NewPlayerGuide.isOnGuide) return;
+                if (ui_boxUnlock.isShown)
+                {
+                    ui_boxUnlock.exitDialog(ui_boxUnlock.Node);
+                    return;
+                }
                 boxBackToMain();
                 break;
             case MyScreen.edit:
