@@ -125,7 +125,7 @@ public class DialogGoldShow : Component
         float top = height / 2f;
         d.icon = UiKit.sprite(back.Node, Paths.icon, Sprite.UI_jinBi_4, 0, top - 58, 100, 80, depth + 2);
         d.nameLabel = UiKit.label(back.Node, Paths.name, "", 0, top - 112, 20, depth + 3, UiKit.Gold);
-        d.moneySprite = UiKit.sprite(back.Node, Paths.money, Sprite.UI_jinBi_1, -30, top - 140, 26, 26, depth + 3);
+        d.moneySprite = UiKit.sprite(back.Node, Paths.money, Sprite.UI_jinBi_1, -36, top - 140, 26, 26, depth + 3);
         d.amountLabel = UiKit.label(back.Node, Paths.amount, "", -12, top - 140, 20, depth + 3);
         d.amountLabel.Pivot = UiPivot.Left;
         return d;

@@ -74,7 +74,7 @@ public class UI_newBox : Component
     /// <summary>The parts shown so far, in order: the summary's tiles.</summary>
     public readonly List<PlayerItemData> totalList = new();
 
-    public Node area, backdrop, chestStage, itemStage, totalStage, totalPanel, closeHint;
+    public Node area, backdrop, chestStage, chestHint, itemStage, totalStage, totalPanel, closeHint;
     public UiLabel chestName;
     public DialogItemShow card;
     public Node rewardCamera, rewardLight, rewardScenery;
@@ -117,7 +117,7 @@ public class UI_newBox : Component
 
         d.chestStage = UiKit.node(area, Paths.chestStage);
         d.chestName = UiKit.label(d.chestStage, Paths.chestName, "", 0, 150, 34, 360, UiKit.Gold);
-        UiKit.label(d.chestStage, "hint", "点击打开宝箱", 0, -196, 22, 360);
+        d.chestHint = UiKit.label(d.chestStage, "hint", "点击打开宝箱", 0, -196, 22, 360).Node;
 
         d.itemStage = UiKit.node(area, Paths.itemStage);
         d.card = DialogItemShow.build(d.itemStage, Paths.card, 240, 250, 370);
@@ -210,6 +210,7 @@ public class UI_newBox : Component
         backdrop.SetActive(true);
         setPlinth(true);
         chestStage.SetActive(true);
+        chestHint.SetActive(true);
         itemStage.SetActive(false);
         totalStage.SetActive(false);
     }
@@ -279,6 +280,7 @@ public class UI_newBox : Component
     {
         if (!canbeTouched || stage != RewardStage.chest) return;
         canbeTouched = false;
+        chestHint.SetActive(false);
         chestModel?.GetComponent<ClipPlayer>()?.Play(ChestModels.OpenClip);
         if (MyGameData.currentBoxItemQueue.Count == 0)
         {
