@@ -65,6 +65,16 @@ public static class AssetNames
         public const string teXiao_xuanYun = folder + "teXiao_xuanYun";
         public const string teXiao_huDun = folder + "teXiao_huDun";
         public const string teXiao_huDun_xiaoY = folder + "teXiao_huDun_xiaoY";
+
+        // The glows behind a part shown out of a chest: three, four and five stars.
+        public const string teXiao_xingJi_0 = folder + "teXiao_xingJi_0";
+        public const string teXiao_xingJi_1 = folder + "teXiao_xingJi_1";
+        public const string teXiao_xingJi_2 = folder + "teXiao_xingJi_2";
+
+        private static readonly string[] starGlows = { teXiao_xingJi_0, teXiao_xingJi_1, teXiao_xingJi_2 };
+
+        /// <summary>The glow of a part's star rank: 0 for three stars, 1 for four, 2 for five.</summary>
+        public static string starGlow(int rank) => starGlows[rank];
     }
 
     /// <summary>Interface sprites in the atlas.</summary>
@@ -236,6 +246,9 @@ public static class AssetNames
         public const string UI_tuiChu = "UI_tuiChu";
         public const string UI_fanHui = "UI_fanHui";
         public const string UI_zheZhao = "UI_zheZhao";
+
+        // Chests: the green plate of an unlocking chest's diamond price (shelf and unlock dialog).
+        public const string UI_xiangZi_jieSuoZhong_lv = "UI_xiangZi_jieSuoZhong_lv";
 
         // Arrays of constants, so that asking by number builds no string (the countdown asks every step).
         private static readonly string[] countdowns = { UI_GO_1, UI_GO_2, UI_GO_3, UI_GO_4 };

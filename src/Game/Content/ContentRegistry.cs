@@ -30,6 +30,7 @@ public static class ContentRegistry
         WeaponModels.Register(Part);
         EffectTemplates.Register(Prefabs.Register);
         ChestModels.Register(Prefabs.Register);
+        RewardEffects.Register(Prefabs.Register);
         MarkerTemplates.Register(Prefabs.Register);
         MarkerTemplates.RegisterSprites(SpriteAtlas.Default);
     }
@@ -48,6 +49,7 @@ public static class ContentRegistry
             WeaponModels.Register(Part);
             EffectTemplates.Register(Add);
             ChestModels.Register(Add);
+            RewardEffects.Register(Add);
             MarkerTemplates.Register(Add);
             return list;
         }

@@ -57,7 +57,8 @@ public static class MainSceneLayout
         buildMainPanel(main, UiKit.node(container, UI_main.Paths.MainPanel, main.cameraPosMain.X, main.cameraPosMain.Y));
         var edit = UiKit.node(container, UI_main.Paths.EditPanel, main.cameraPosAss.X, main.cameraPosAss.Y);
         main.buildGaragePanels(edit);
-        buildHeading(UiKit.node(container, UI_main.Paths.BoxPanel, main.cameraPosBox.X, main.cameraPosBox.Y), "宝箱架", "点击宝箱查看");
+        main.buildBoxPanel(UiKit.node(container, UI_main.Paths.BoxPanel, main.cameraPosBox.X, main.cameraPosBox.Y));
+        main.ui_newBox = UI_newBox.build(world, container, uiCam);
         var challenge = UiKit.node(container, UI_main.Paths.ChallengePanel, main.cameraPosChallenge.X, main.cameraPosChallenge.Y);
         main.buildChallengePanel(challenge);
         main.dailyBonus = MyDailyBonusManager.build(UiKit.node(container, UI_main.Paths.BonusPanel, main.cameraPosStart.X, main.cameraPosStart.Y), main);

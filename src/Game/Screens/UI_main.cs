@@ -129,6 +129,7 @@ public partial class UI_main : Component
         sailButton.SetActive(false);
         initShop();
         initGarage();
+        initBoxUI();
         wire(testButton, startTest);
         wire(challengeButton, startChallenge);
         wire(quickButton, startQuick);
@@ -216,7 +217,6 @@ public partial class UI_main : Component
         MyGameData.cameraMovingTime = main2BoxTime;
         hideMainUI();
         MyGameData.currentScreen = (int)MyScreen.box;
-        uiCamera.LocalPosition = cameraPosBox;
     }
 
     public void boxBackToMain()
@@ -226,7 +226,7 @@ public partial class UI_main : Component
         MyGameData.cameraMovingTime = box2MainTime;
         showMainUI();
         MyGameData.currentScreen = (int)MyScreen.main;
-        uiCamera.LocalPosition = cameraPosMain;
+        showBoxLabels(false);
     }
 
     public void mainToEditor()
@@ -311,6 +311,7 @@ public partial class UI_main : Component
     public override void FixedUpdate()
     {
         float dt = GameTime.FixedDeltaTime;
+        boxFixedUpdate(dt);
         ref float r = ref MyGameData.cameraMovingTime;
         switch ((MainScreenCameraState)MyGameData.mainCameraState)
         {
@@ -327,6 +328,7 @@ public partial class UI_main : Component
                     endCameraMove();
                     mainCamera.Position = pos2;
                     mainCamera.EulerAngles = ang2;
+                    showBoxLabels(true);
                 }
                 break;
             case MainScreenCameraState.box2Main:
@@ -340,6 +342,7 @@ public partial class UI_main : Component
                 linearMove(ref r, dt, pos4, ang4, pos1, ang1, edit2MainTime, snap: false);
                 break;
         }
+        updateBoxLabels();
         updateTotalPropertyLabels();
         updateArray();
     }
@@ -373,7 +376,7 @@ public partial class UI_main : Component
     // E: back.
     public void back()
     {
-        if (!backActive || !isFakeLoadingHided || cameraMoving || RewardedVideo.isPlaying) return;
+        if (!backActive || UI_newBox.isOpeningBox || !isFakeLoadingHided || cameraMoving || RewardedVideo.isPlaying) return;
         var platform = Platform.instance;
         if (platform != null && platform.IsFullScreenSmallShowing() && !ui_exit.isOpen)
         {
@@ -435,6 +438,11 @@ public partial class UI_main : Component
                 break;
             case MyScreen.box:
                 if (NewPlayerGuide.isOnGuide) return;
+                if (ui_boxUnlock.isShown)
+                {
+                    ui_boxUnlock.exitDialog(ui_boxUnlock.Node);
+                    return;
+                }
                 boxBackToMain();
                 break;
             case MyScreen.edit:
@@ -555,6 +563,7 @@ public partial class UI_main : Component
         AssembleCenter.first = second;
     }
 
+    // The garage camera (the shelf screen projects its slots through it too).
     private Engine.Render.Camera? garageCamera;
 
     /// <summary>

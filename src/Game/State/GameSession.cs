@@ -41,6 +41,8 @@ public sealed class GameSession
     internal readonly UI_up.State topBar = new();
     internal readonly UI_draggingItem.State dragEditor = new();
     internal readonly ShopScreens.State shopScreens = new();
+    internal readonly UI_boxUnlock.State boxUnlock = new();
+    internal readonly UI_newBox.State newBox = new();
 
     internal UI_option? optionDialog;
     internal JieSuan? resultPanel;

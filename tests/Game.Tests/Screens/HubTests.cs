@@ -158,6 +158,18 @@ internal static class Hub
         return ui;
     }
 
+    /// <summary>Taps through a chest opening the hub has begun until its summary is closed.</summary>
+    public static void finishChestOpening(UiDriver ui)
+    {
+        ui.RunSeconds(0.1f);
+        for (int i = 0; i < 40 && UI_newBox.isOpeningBox; i++)
+        {
+            ui.Tap(UI_newBox.Paths.backdrop);
+            ui.RunSeconds(1.5f);
+        }
+        Assert.False(UI_newBox.isOpeningBox, "the chest opening did not end");
+    }
+
     public static void assertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual, float tolerance = 0.01f) =>
         Assert.True(System.Numerics.Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

@@ -170,19 +170,23 @@ public sealed class StoreTests : IDisposable
         int money = MyGameData.money, gems = MyGameData.diamond;
 
         ui.Tap(UI_sales.Paths.buyButton);
-        ui.Settle();
-        Assert.False(dialog.isOpen);
+        // The bundle's purse at once, and its chest waiting for the hub to open it.
         Assert.Equal((money + 5000, gems + 130), (MyGameData.money, MyGameData.diamond));
         Assert.True(MyGameData.isNewBoxReaward);
         Assert.Equal((MyGameData.stage * 7 + 6, BoxState.canBeOpened), (MyGameData.newChest!.key, MyGameData.newChest.boxState));
         // The cool-down starts and is saved with the purse: a game that ends now offers nothing more.
         Assert.Equal((int)MyGameData.SaleState.cd, MyGameData.saleState);
         Assert.Equal((0, (int)MyGameData.SaleCD, MyGameData.money), (Prefs.GetInt("sale_state", -1), Prefs.GetInt("currentSaleTime"), Prefs.GetInt("money")));
+        ui.Settle();
+        Assert.False(dialog.isOpen);
+        // The hub opens the chest; its gold comes on top of the bundle's.
+        Hub.finishChestOpening(ui);
+        money = MyGameData.money;
         Assert.False(ui.FindNode(UI_main.Paths.sailButton).ActiveSelf);
         Assert.Throws<UiDriverException>(() => ui.Tap(UI_main.Paths.sailButton));
         // Billing the bundle outside a sale grants nothing.
         Platform.Instance.Billing(Platform.coinSkus[12]);
-        Assert.Equal(money + 5000, MyGameData.money);
+        Assert.Equal(money, MyGameData.money);
 
         // The next sale phase offers it again, once.
         MyGameData.currentSaleTime = 0.05f;
@@ -191,7 +195,7 @@ public sealed class StoreTests : IDisposable
         ui.Tap(UI_main.Paths.sailButton);
         ui.Settle();
         ui.Tap(UI_sales.Paths.buyButton);
-        Assert.Equal(money + 10000, MyGameData.money);
+        Assert.Equal(money + 5000, MyGameData.money);
     }
 
     [Fact]

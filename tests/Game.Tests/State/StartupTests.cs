@@ -124,10 +124,11 @@ public class StartupTests
         Assert.Equal((int)MyGameData.SaleState.cd, MyGameData.saleState);
         Assert.Equal(100f - 28800f + 259200f, MyGameData.currentSaleTime);
 
-        // The free chest arrives at the first fixed step after the return.
+        // The free chest arrives at the first fixed step after the return, and the shelf takes it into slot 4.
         new HeadlessHost(world).RunFrames(3);
         Assert.Equal(1, MyGameData.freeChestNum);
-        Assert.True(MyGameData.isNewFreeBoxReaward);
+        Assert.False(MyGameData.isNewFreeBoxReaward);
+        Assert.Equal(BoxState.canBeOpened, c[ChestRules.freeSlot].boxState);
         Assert.Equal(MyGameData.FREEBOXTIME, MyGameData.freeChestTime, 1f);
         GameApp.Shutdown(world);
     }

@@ -95,6 +95,7 @@ internal static class MenuSprites
             p.Disc(22, 22, 19, Green, GreenDark, o: White, ow: 2.5f);
             p.Tick(6, 6, 32, 32, 5.5f, White);
         }));
+        add(Sprite.UI_xiangZi_jieSuoZhong_lv, HudSprites.Button(Green, GreenDark, Color.FromHex("0e4424")));
         add(Sprite.UI_kaiShiJieMian_DAY_jiangLi, Glow(80));
         add(Sprite.UI_kaiShiJieMian_DAY_jiangLi_2, Glow(60));
     }
