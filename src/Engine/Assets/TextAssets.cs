@@ -29,6 +29,18 @@ public static class TextAssets
         return text;
     }
 
+    /// <summary>The assets of a folder (its .txt files, not its subfolders), by asset path, in ordinal order.</summary>
+    public static IReadOnlyList<string> List(string folderPath)
+    {
+        ArgumentNullException.ThrowIfNull(folderPath);
+        if (!IsInside(folderPath)) throw new ArgumentException($"Asset folder '{folderPath}' must be a relative path inside the resources folder.", nameof(folderPath));
+        string dir = System.IO.Path.Combine(Root, folderPath.Replace('/', System.IO.Path.DirectorySeparatorChar));
+        if (!Directory.Exists(dir)) throw new DirectoryNotFoundException($"Packaged asset folder '{folderPath}' is missing (looked for {dir}).");
+        var names = Directory.GetFiles(dir, "*.txt").Select(f => System.IO.Path.GetFileNameWithoutExtension(f)).ToList();
+        names.Sort(StringComparer.Ordinal);
+        return names.Select(n => folderPath.TrimEnd('/') + "/" + n).ToList();
+    }
+
     public static void ClearCache() => Cache.Clear();
 
     // Paths are relative with '/' between folders; an absolute path or ".." would read

@@ -17,6 +17,7 @@ public sealed class GameSession
     public static GameSession Begin() => Current = new GameSession();
 
     internal readonly MyGameData.State myGameData = new();
+    internal readonly Texts.State texts = new();
     internal readonly BluePrintControl.State bluePrints = new();
     internal readonly AssembleCenter.State assemble = new();
     internal readonly NewPlayerGuide.State guide = new();

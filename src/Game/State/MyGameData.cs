@@ -154,6 +154,7 @@ public static class MyGameData
         isGoodPhone = false;
         isSmallPhone = Platform.isSmallPhone;
         getBaseData();
+        Texts.readLanguage();
         playerItemManager = new PlayerItemManager();
         initPlayerDatas();
     }
