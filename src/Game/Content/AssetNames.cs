@@ -164,6 +164,7 @@ public static class AssetNames
         public const string UI_yinYue_guanBi = "UI_yinYue_guanBi";
         public const string UI_yinXiao_kaiQi = "UI_yinXiao_kaiQi";
         public const string UI_yinXiao_guanBi = "UI_yinXiao_guanBi";
+        public const string UI_yuYan = "UI_yuYan";
 
         // Garage tabs, locks, blueprints and stars.
         public const string UI_zhuangBeiXuanZe_1 = "UI_zhuangBeiXuanZe_1";

@@ -13,7 +13,8 @@ public enum BoxState
 /// <summary>A chest: a row of the chest table, a state and an unlock timer.</summary>
 public sealed class Chest
 {
-    public static readonly string[] BOX_NAME = { "免费宝箱", "木制宝箱", "铁宝箱", "银宝箱", "金宝箱", "高级宝箱", "传说宝箱" };
+    /// <summary>The kinds' names in the language shown (keys "chest.name.0" to "chest.name.6" of data/texts).</summary>
+    public static readonly TextList BOX_NAME = new("chest.name.", 7);
 
     public int key;
     public BoxState boxState;

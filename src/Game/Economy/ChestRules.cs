@@ -229,5 +229,5 @@ public static class ChestRules
     }
 
     /// <summary>A locked chest's unlock time as whole hours.</summary>
-    public static string lockedHours(float seconds) => Values.FormatInt((int)(seconds / 3600f)) + " 小时";
+    public static string lockedHours(float seconds) => Texts.format("chest.hours", Values.FormatInt((int)(seconds / 3600f)));
 }

@@ -32,17 +32,18 @@ public static class GarageRules
         noBody,
     }
 
-    public const string tipSelf = "不能使用自身";
-    public const string tipLocked = "你的物品已锁定";
-    public const string tipMaxLevel = "已满级";
-    public const string tipMoney = "金钱不足";
-    public const string tipPower = "点数不足";
+    // Text keys of the tips (data/texts): the rules stay the same in every language.
+    public const string tipSelf = "garage.tip.self";
+    public const string tipLocked = "garage.tip.locked";
+    public const string tipMaxLevel = "garage.tip.maxLevel";
+    public const string tipMoney = "garage.tip.money";
+    public const string tipPower = "garage.tip.power";
 
     public readonly record struct Result(Outcome outcome)
     {
         public bool done => outcome == Outcome.done;
 
-        /// <summary>The tip the editor shows for this result; empty when there is nothing to show.</summary>
+        /// <summary>The text key of the tip the editor shows for this result; empty when there is nothing to show.</summary>
         public string tip => tipOf(outcome);
     }
 

@@ -76,7 +76,7 @@ public class RewardedVideo : Component
         dim.Node.AddComponent<UiButton>();
 
         var panel = UiKit.sprite(node, "panel", Sprite.UI_dialog_di, 0, 0, 440, 300, 10, UiSpriteType.Sliced).Node;
-        UiKit.label(panel, "title", "观看视频", 0, 112, 28, 12, UiKit.Gold);
+        UiKit.text(panel, "title", "video.title", 0, 112, 28, 12, UiKit.Gold);
         var screen = UiKit.sprite(panel, "screen", GenericSprites.White, 0, 25, 330, 120, 11);
         screen.Color = Color.FromHex("0b0f17");
         UiKit.sprite(panel, "icon", Sprite.UI_up_shiPin, -90, 25, 64, 64, 12);
@@ -86,9 +86,9 @@ public class RewardedVideo : Component
         v.progress = UiKit.sprite(panel, "progress", GenericSprites.White, -barWidth / 2f, -55, 0, 12, 12);
         v.progress.Pivot = UiPivot.Left;
         v.progress.Color = UiKit.Gold;
-        UiKit.label(panel, "hint", "看完视频即可获得奖励", 0, -80, 18, 12);
+        UiKit.fit(UiKit.text(panel, "hint", "video.hint", 0, -80, 18, 12), 400);
         var skip = UiKit.button(panel, Paths.skip, Sprite.UI_dialog_anNiu_hong, 0, -118, 120, 44, 12, v.skip);
-        UiKit.label(skip.Node, "label", "跳过", 0, 0, 20, 14);
+        UiKit.fit(UiKit.text(skip.Node, "label", "video.skip", 0, 0, 20, 14), 108);
         v.show();
         return v;
     }

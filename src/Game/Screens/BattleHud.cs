@@ -46,7 +46,7 @@ public static class BattleHud
         var barBack = UiKit.sprite(bar, "UI_zhanDou_xueTiao_di", Sprite.hud_hp_frame, 0, 0, 320, 30, 10, UiSpriteType.Sliced);
         var red = UiKit.sprite(bar, "UI_zhanDou_xueTiao_hong", Sprite.hud_hp_fill, -154, 0, 308, 20, 11);
         red.Pivot = UiPivot.Left;
-        UiKit.label(bar, "name", "生命", -185, 0, 18, 12);
+        UiKit.text(bar, "name", "battle.hp", -185, 0, 18, 12);
         bar.AddComponent<player_hpUI>().blood_red = red;
 
         // Timer and countdown.

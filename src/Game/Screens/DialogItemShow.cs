@@ -66,7 +66,8 @@ public class DialogItemShow : Component
         d.statIcon = UiKit.sprite(back.Node, Paths.statIcon, Sprite.UI_shengMingZhi_1, -width * 0.3f, rowY, 24, 24, depth + 3);
         d.statLabel = UiKit.label(back.Node, Paths.stat, "", -width * 0.3f + 18, rowY, lineSize, depth + 3);
         d.statLabel.Pivot = UiPivot.Left;
-        UiKit.label(back.Node, "powerTitle", "能量", width * 0.12f, rowY, lineSize - 2, depth + 3, UiKit.Gold);
+        // Ends where two characters centred on the column would end, so a longer word grows to the left.
+        UiKit.text(back.Node, "powerTitle", "item.power", width * 0.12f + lineSize - 2, rowY, lineSize - 2, depth + 3, UiKit.Gold).Pivot = UiPivot.Right;
         d.powerLabel = UiKit.label(back.Node, Paths.power, "", width * 0.12f + 24, rowY, lineSize, depth + 3);
         d.powerLabel.Pivot = UiPivot.Left;
         return d;
@@ -75,7 +76,7 @@ public class DialogItemShow : Component
     /// <summary>Fills the tile from an owned part.</summary>
     public void setDialogByData(PlayerItemData part)
     {
-        nameLabel.Text = MyGameData.getShowNameByTyoeId(part.typeId);
+        TextKey.bind(nameLabel, "", () => MyGameData.getShowNameByTyoeId(part.typeId));
         if (icon != null) icon.SpriteName = Sprite.partIcon(MyGameData.getFileNameByTyoeId(part.typeId), part.stage);
         bool weapon = part.type == (int)Values.ItemType.wuqi;
         statIcon.SpriteName = weapon ? Sprite.UI_gongJiLi_1 : Sprite.UI_shengMingZhi_1;
@@ -133,7 +134,7 @@ public class DialogGoldShow : Component
 
     public void setGoldDialogByMoney(int n)
     {
-        nameLabel.Text = "金钱";
+        TextKey.bind(nameLabel, "item.money");
         if (icon != null) icon.SpriteName = Sprite.UI_jinBi_4;
         moneySprite.SpriteName = Sprite.UI_jinBi_1;
         amountLabel.Text = Values.FormatInt(n);
@@ -141,7 +142,7 @@ public class DialogGoldShow : Component
 
     public void setGoldDialogByDiamond(int n)
     {
-        nameLabel.Text = "钻石";
+        TextKey.bind(nameLabel, "item.diamond");
         if (icon != null)
         {
             icon.SpriteName = Sprite.UI_zuanShi_2;

@@ -92,44 +92,44 @@ public static class MainSceneLayout
     private static void buildMainPanel(UI_main main, Node panel)
     {
         // The three ways into a battle, right of the car.
-        main.challengeButton = bigButton(panel, UI_main.Paths.challengeButton, Sprite.UI_zhuJieMian_anNiu, Sprite.UI_zhuJieMian_tiaoZhan, "挑战", 300, -62);
+        main.challengeButton = bigButton(panel, UI_main.Paths.challengeButton, Sprite.UI_zhuJieMian_anNiu, Sprite.UI_zhuJieMian_tiaoZhan, "hub.challenge", 300, -62);
         main.challengeRedPoint = UiKit.sprite(main.challengeButton, UI_main.Paths.challengeRedPoint, Sprite.hud_red_dot, 88, 26, 26, 26, 40).Node;
-        main.quickButton = bigButton(panel, UI_main.Paths.quickButton, Sprite.UI_zhuJieMian_anNiu, Sprite.UI_zhuJieMian_kuaiSu, "快速游戏", 300, -132);
-        main.testButton = bigButton(panel, UI_main.Paths.testButton, Sprite.UI_zhuJieMian_anNiu_2, Sprite.UI_zhuJieMian_ceShi, "测试", 300, -202);
+        main.quickButton = bigButton(panel, UI_main.Paths.quickButton, Sprite.UI_zhuJieMian_anNiu, Sprite.UI_zhuJieMian_kuaiSu, "hub.quick", 300, -132);
+        main.testButton = bigButton(panel, UI_main.Paths.testButton, Sprite.UI_zhuJieMian_anNiu_2, Sprite.UI_zhuJieMian_ceShi, "hub.test", 300, -202);
 
         // Left column: options, the daily bonus and the sale offer.
-        main.optionButton = roundButton(panel, UI_main.Paths.optionButton, Sprite.UI_zhuJieMian_sheZhi, "设置", -350, 150);
-        main.bonusButton = roundButton(panel, UI_main.Paths.bonusButton, Sprite.UI_zhuJieMian_meiRi, "每日奖励", -350, 60);
-        main.sailButton = roundButton(panel, UI_main.Paths.sailButton, Sprite.UI_zhuJieMian_teHui, "特惠", -350, -30);
+        main.optionButton = roundButton(panel, UI_main.Paths.optionButton, Sprite.UI_zhuJieMian_sheZhi, "hub.options", -350, 150);
+        main.bonusButton = roundButton(panel, UI_main.Paths.bonusButton, Sprite.UI_zhuJieMian_meiRi, "hub.bonus", -350, 60);
+        main.sailButton = roundButton(panel, UI_main.Paths.sailButton, Sprite.UI_zhuJieMian_teHui, "hub.sale", -350, -30);
 
         // Service pages, small, bottom corners.
-        main.moreButton = roundButton(panel, UI_main.Paths.moreButton, Sprite.UI_zhuJieMian_yinSi, "隐私政策", -160, -195, 52);
+        main.moreButton = roundButton(panel, UI_main.Paths.moreButton, Sprite.UI_zhuJieMian_yinSi, "hub.privacy", -160, -195, 52);
         main.moreButtonRedPoint = UiKit.sprite(main.moreButton, UI_main.Paths.moreButtonRedPoint, Sprite.hud_red_dot, 20, 20, 18, 18, 40).Node;
-        main.AddIconButton = roundButton(panel, UI_main.Paths.AddIconButton, Sprite.UI_zhuJieMian_keFu, "客服", -355, -195, 52);
-        main.MoreWonderfulButton = roundButton(panel, UI_main.Paths.MoreWonderfulButton, Sprite.UI_zhuJieMian_gengDuo, "更多", -290, -195, 52);
-        main.zhuxiao_Button = roundButton(panel, UI_main.Paths.zhuxiao_Button, Sprite.UI_zhuJieMian_zhuXiao, "注销", -225, -195, 52);
+        main.AddIconButton = roundButton(panel, UI_main.Paths.AddIconButton, Sprite.UI_zhuJieMian_keFu, "hub.service", -355, -195, 52);
+        main.MoreWonderfulButton = roundButton(panel, UI_main.Paths.MoreWonderfulButton, Sprite.UI_zhuJieMian_gengDuo, "hub.more", -290, -195, 52);
+        main.zhuxiao_Button = roundButton(panel, UI_main.Paths.zhuxiao_Button, Sprite.UI_zhuJieMian_zhuXiao, "hub.logout", -225, -195, 52);
 
-        UiKit.label(panel, "carHint", "点击战车进入组装", 0, -130, 18, 20, UiKit.Gold);
+        UiKit.text(panel, "carHint", "hub.carHint", 0, -130, 18, 20, UiKit.Gold);
 
         // The three design slots, under the car; the editor shows them too.
         main.bluePrintChooseTotal = UiKit.node(panel, UI_main.Paths.bluePrintChooseTotal, 0, -195);
     }
 
-    private static Node bigButton(Node parent, string name, string plate, string icon, string text, float x, float y)
+    private static Node bigButton(Node parent, string name, string plate, string icon, string key, float x, float y)
     {
         var b = UiKit.sprite(parent, name, plate, x, y, 190, 62, 20, UiSpriteType.Sliced);
         b.Node.AddComponent<UiButton>();
         UiKit.sprite(b.Node, "icon", icon, -62, 0, 50, 50, 22);
-        UiKit.label(b.Node, "label", text, 24, 0, 22, 23);
+        UiKit.fit(UiKit.text(b.Node, "label", key, 24, 0, 22, 23), 136);
         return b.Node;
     }
 
-    private static Node roundButton(Node parent, string name, string icon, string text, float x, float y, float size = 72)
+    private static Node roundButton(Node parent, string name, string icon, string key, float x, float y, float size = 72)
     {
         var b = UiKit.sprite(parent, name, Sprite.UI_zhuJieMian_yuan, x, y, size, size, 20);
         b.Node.AddComponent<UiButton>();
         UiKit.sprite(b.Node, "icon", icon, 0, 4, size * 0.72f, size * 0.72f, 22);
-        UiKit.label(b.Node, "label", text, 0, -size / 2f - 2f, size < 60 ? 12 : 15, 23);
+        UiKit.fit(UiKit.text(b.Node, "label", key, 0, -size / 2f - 2f, size < 60 ? 12 : 15, 23), size < 60 ? 62 : 88);
         return b.Node;
     }
 
@@ -148,7 +148,7 @@ public static class MainSceneLayout
         up.store = store;
 
         var title = UiKit.sprite(bar, "titlePlate", Sprite.UI_up_biaoTi, 0, -2, 180, 44, 101, UiSpriteType.Sliced);
-        up.titleLabel = UiKit.label(title.Node, UI_up.Paths.title, "工厂", 0, 0, 24, 103, UiKit.Gold);
+        up.titleLabel = UiKit.fit(UiKit.text(title.Node, UI_up.Paths.title, "title.main", 0, 0, 24, 103, UiKit.Gold), 164);
 
         up.cupLabel = currency(bar, UI_up.Paths.cup, Sprite.UI_jiangBei_1, -270, out _);
         up.goldLabel = currency(bar, UI_up.Paths.gold, Sprite.UI_jinBi_1, 150, out up.goldButton);
@@ -177,10 +177,10 @@ public static class MainSceneLayout
         var panel = UiKit.sprite(uiCam, UI_main.Paths.ui_exit, Sprite.UI_dialog_di, 0, 0, 560, 440, 300, UiSpriteType.Sliced);
         var d = panel.Node.AddComponent<UI_exit>();
         dimmer(panel.Node, 299);
-        d.title = UiKit.label(panel.Node, UI_exit.Paths.Title, "确定退出游戏吗？", 5, 75, 28, 302, UiKit.Gold).Node;
-        d.yes = dialogButton(panel.Node, UI_exit.Paths.Yes, Sprite.UI_dialog_anNiu_hong, "退出", -187, -26);
-        d.no = dialogButton(panel.Node, UI_exit.Paths.No, Sprite.UI_dialog_anNiu_lv, "继续游戏", 173, -26);
-        d.moreGames = dialogButton(panel.Node, UI_exit.Paths.MoreGames, Sprite.UI_dialog_anNiu_lv, "更多游戏", -7, -26);
+        d.title = UiKit.text(panel.Node, UI_exit.Paths.Title, "exit.title", 5, 75, 28, 302, UiKit.Gold).Node;
+        d.yes = dialogButton(panel.Node, UI_exit.Paths.Yes, Sprite.UI_dialog_anNiu_hong, "exit.yes", -187, -26);
+        d.no = dialogButton(panel.Node, UI_exit.Paths.No, Sprite.UI_dialog_anNiu_lv, "exit.no", 173, -26);
+        d.moreGames = dialogButton(panel.Node, UI_exit.Paths.MoreGames, Sprite.UI_dialog_anNiu_lv, "exit.more", -7, -26);
         panel.Node.LocalScale = Vector3.Zero;
         panel.Node.SetActive(false);
         return d;
@@ -191,10 +191,10 @@ public static class MainSceneLayout
         var panel = UiKit.sprite(uiCam, UI_main.Paths.ui_rate, Sprite.UI_dialog_di, 0, 0, 420, 300, 300, UiSpriteType.Sliced);
         var d = panel.Node.AddComponent<UI_rate>();
         dimmer(panel.Node, 299);
-        UiKit.label(panel.Node, "title", "喜欢这个游戏吗？", 0, 95, 28, 302, UiKit.Gold);
+        UiKit.text(panel.Node, "title", "rate.title", 0, 95, 28, 302, UiKit.Gold);
         for (int i = 0; i < 5; i++) UiKit.sprite(panel.Node, "star_" + i, Sprite.UI_pingFen_xing, -100 + i * 50, 30, 44, 44, 302);
-        d.rateButton = dialogButton(panel.Node, "rateButton", Sprite.UI_dialog_anNiu_lv, "去评分", 0, -70);
-        d.exitButton = dialogButton(panel.Node, "exitButton", Sprite.UI_dialog_anNiu_hong, "关闭", 170, 110);
+        d.rateButton = dialogButton(panel.Node, "rateButton", Sprite.UI_dialog_anNiu_lv, "rate.rate", 0, -70);
+        d.exitButton = dialogButton(panel.Node, "exitButton", Sprite.UI_dialog_anNiu_hong, "rate.close", 170, 110);
         d.exitButton.LocalScale = new Vector3(0.5f);
         panel.Node.LocalScale = Vector3.Zero;
         panel.Node.SetActive(false);
@@ -209,11 +209,11 @@ public static class MainSceneLayout
         d.Node.AddComponent<UiButton>();
     }
 
-    internal static Node dialogButton(Node parent, string name, string plate, string text, float x, float y)
+    internal static Node dialogButton(Node parent, string name, string plate, string key, float x, float y)
     {
         var b = UiKit.sprite(parent, name, plate, x, y, 150, 58, 302, UiSpriteType.Sliced);
         b.Node.AddComponent<UiButton>();
-        UiKit.label(b.Node, "label", text, 0, 0, 22, 304);
+        UiKit.fit(UiKit.text(b.Node, "label", key, 0, 0, 22, 304), 136);
         return b.Node;
     }
 }

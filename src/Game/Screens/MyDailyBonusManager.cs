@@ -69,7 +69,7 @@ public class MyDailyBonusManager : Component
         var m = panel.AddComponent<MyDailyBonusManager>();
         m.ui_main = main;
         ShopScreens.backdrop(panel);
-        UiKit.label(panel, "subheading", "每天登录，领取当天的奖励", 0, 160, 20, 10);
+        UiKit.fit(UiKit.text(panel, "subheading", "bonus.subheading", 0, 160, 20, 10), 640);
 
         for (int d = 0; d < 6; d++)
         {
@@ -97,6 +97,10 @@ public class MyDailyBonusManager : Component
         buttonBonus[d] = node;
         buttonBonusBg[d] = UiKit.sprite(node, Paths.bg, Sprite.UI_kaiShiJieMian_DAY_1, 0, 0, w, h, 20, UiSpriteType.Sliced);
         UiKit.sprite(node, "ribbon", Sprite.day(d), 0, h / 2f - 10f * scale, 100 * scale, 32 * scale, 24);
+        // The day's number on its ribbon: a label, so it reads in the language shown.
+        var dayLabel = UiKit.label(node, "dayLabel", "", 0, h / 2f - 10f * scale, 18 * scale, 25, d == 6 ? Color.FromHex("5a2a00") : Color.White);
+        if (d == 6) dayLabel.EffectColor = Color.FromHex("fff6c8");
+        TextKey.format(UiKit.fit(dayLabel, 90 * scale), "bonus.day", Values.FormatInt(d + 1));
 
         float iconY = d == 6 ? 60 : 6;
         glow[d] = UiKit.sprite(node, "glow", Sprite.UI_kaiShiJieMian_DAY_jiangLi, 0, iconY, 130 * scale, 130 * scale, 21).Node;
@@ -182,7 +186,8 @@ public class MyDailyBonusManager : Component
         }
         else
         {
-            label.Text = r.hasChest ? Chest.BOX_NAME[r.chestKey % 7] : "";
+            if (r.hasChest) TextKey.bind(label, Chest.BOX_NAME.key(r.chestKey % 7));
+            else label.Text = "";
             label.Color = Color.White;
         }
     }
@@ -232,14 +237,17 @@ public class MyDailyBonusManager : Component
         else showToast(id, payout.reward);
     }
 
-    /// <summary>"+100 金币" rises from the tile and fades.</summary>
+    /// <summary>"+100 gold" rises from the tile and fades.</summary>
     private void showToast(int d, DailyBonusRules.Reward r)
     {
-        var parts = new List<string>();
-        if (r.gold > 0) parts.Add("+" + Values.FormatInt(r.gold) + " 金币");
-        if (r.diamond > 0) parts.Add("+" + Values.FormatInt(r.diamond) + " 钻石");
-        if (parts.Count == 0) return;
-        toast.Text = string.Join("  ", parts);
+        if (r.gold <= 0 && r.diamond <= 0) return;
+        TextKey.bind(toast, "", () =>
+        {
+            var parts = new List<string>();
+            if (r.gold > 0) parts.Add(Texts.format("bonus.gold", Values.FormatInt(r.gold)));
+            if (r.diamond > 0) parts.Add(Texts.format("bonus.diamond", Values.FormatInt(r.diamond)));
+            return string.Join("  ", parts);
+        });
         toast.Color = r.gold > 0 ? GoldText : GemText;
         var from = buttonBonus[d].LocalPosition;
         toast.Node.SetActive(true);

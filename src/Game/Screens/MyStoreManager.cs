@@ -41,12 +41,13 @@ public class MyStoreManager : Component
     public static readonly string[] typeSpiriteName_1 = { Sprite.UI_mai_zuanShi, Sprite.UI_mai_zuanShi_1 };
     public static readonly string[] typeSpiriteName_2 = { Sprite.UI_mai_baoXiang, Sprite.UI_mai_baoXiang_1 };
     private static readonly string[][] tabIcons = { typeSpiriteName_0, typeSpiriteName_1, typeSpiriteName_2 };
-    private static readonly string[] tabNames = { "金币", "钻石", "宝箱" };
+    private static readonly string[] tabNames = { "shop.tab.gold", "shop.tab.diamond", "shop.tab.chest" };
     public static readonly string[] goldSpiriteName = { Sprite.UI_jinBi_2, Sprite.UI_jinBi_3, Sprite.UI_jinBi_4, Sprite.UI_jinBi_5, Sprite.UI_jinBi_6, Sprite.UI_jinBi_7 };
     public static readonly string[] diamondSpiriteName = { Sprite.UI_zuanShi_2, Sprite.UI_zuanShi_3, Sprite.UI_zuanShi_4, Sprite.UI_zuanShi_5, Sprite.UI_zuanShi_6, Sprite.UI_zuanShi_7 };
     public static readonly string[] chestSpiriteName = { Sprite.UI_baoXiang_4, Sprite.UI_baoXiang_5, Sprite.UI_baoXiang_6 };
 
-    public const string videoPrice = "观看视频获取";
+    /// <summary>The text key of a video package's price.</summary>
+    public const string videoPrice = "shop.videoPrice";
 
     private static readonly Color GoldText = Color.FromHex("ffe27a");
     private static readonly Color GemText = Color.FromHex("9fe3ff");
@@ -78,7 +79,7 @@ public class MyStoreManager : Component
             tab.Node.AddComponent<UiButton>();
             m.buttonGoodsType[t] = tab.Node;
             m.buttonGoodsTypeIcon[t] = UiKit.sprite(tab.Node, "Sprite", tabIcons[t][0], 0, 10, 80, 64, 22);
-            UiKit.label(tab.Node, "label", tabNames[t], 0, -30, 18, 23);
+            UiKit.fit(UiKit.text(tab.Node, "label", tabNames[t], 0, -30, 18, 23), 120);
         }
 
         var goods = UiKit.node(panel, Paths.goodsRoot, 0, -58);
@@ -90,8 +91,8 @@ public class MyStoreManager : Component
             card.Node.AddComponent<UiButton>();
             m.buttonGoods[j] = card.Node;
             m.goodsIcon[j] = UiKit.sprite(card.Node, Paths.goodsIcon, goldSpiriteName[j], 0, 40, 100, 80, 22);
-            m.nameLabel[j] = UiKit.label(card.Node, Paths.name, "", 0, 100, 20, 24);
-            m.contentsLabel[j] = UiKit.label(card.Node, Paths.contents, "", 0, -38, 17, 24);
+            m.nameLabel[j] = UiKit.fit(UiKit.label(card.Node, Paths.name, "", 0, 100, 20, 24), 160);
+            m.contentsLabel[j] = UiKit.fit(UiKit.label(card.Node, Paths.contents, "", 0, -38, 17, 24), 184);
             var button = UiKit.sprite(card.Node, Paths.goodsButton, Sprite.UI_dialog_anNiu_lv, 0, -88, 176, 50, 23, UiSpriteType.Sliced).Node;
             m.countLabel[j] = UiKit.label(button, Paths.count, "", 0, 48, 26, 24, GoldText);
             m.priceLabel[j] = UiKit.label(button, Paths.price, "", 0, 0, 20, 25);
@@ -175,14 +176,14 @@ public class MyStoreManager : Component
                 if (!shown) continue;
                 setIcon(i, chestSpiriteName[i], 1.2f);
                 countLabel[i].Text = "";
-                nameLabel[i].Text = Chest.BOX_NAME[StoreRules.goodsChest[i]];
+                TextKey.bind(nameLabel[i], Chest.BOX_NAME.key(StoreRules.goodsChest[i]));
                 var row = MyGameData.tables.chests[StoreRules.goodsChest[i] + 7 * MyGameData.stage];
-                contentsLabel[i].Text = "内含 " + Values.FormatInt(row.num_min) + "-" + Values.FormatInt(row.num_max) + " 件装备";
+                TextKey.format(contentsLabel[i], "shop.chestContents", Values.FormatInt(row.num_min), Values.FormatInt(row.num_max));
                 priceLabel[i].Text = "   " + Values.FormatInt(StoreRules.priceChest[i]);
                 moneyIcon[i].SetActive(true);
                 videoIcon[i].SetActive(false);
             }
-            hint.Text = "用钻石购买宝箱，立即打开";
+            TextKey.bind(hint, "shop.chestHint");
             return;
         }
         bool gold = type == GoodsType.gold;
@@ -194,11 +195,11 @@ public class MyStoreManager : Component
             videoIcon[j].SetActive(true);
             countLabel[j].Text = Values.FormatInt(gold ? StoreRules.goodsGold[j] : StoreRules.goodsDiamond[j]);
             countLabel[j].Color = gold ? GoldText : GemText;
-            nameLabel[j].Text = gold ? "一大堆金币" : "一大箱钻石";
+            TextKey.bind(nameLabel[j], gold ? "shop.lotsOfGold" : "shop.lotsOfDiamonds");
             contentsLabel[j].Text = "";
-            priceLabel[j].Text = videoPrice;
+            TextKey.bind(priceLabel[j], videoPrice);
         }
-        hint.Text = "看完一段视频，即可免费获得";
+        TextKey.bind(hint, "shop.videoHint");
     }
 
     private void setIcon(int j, string sprite, float scale)

@@ -92,13 +92,13 @@ public class DialogPause : BaseDialog
         var d = panel.Node.AddComponent<DialogPause>();
         d.back = back;
         d.diban = di.Node;
-        UiKit.label(panel.Node, "title", "暂停", 0, 110, 34, 82, UiKit.Gold);
+        UiKit.text(panel.Node, "title", "pause.title", 0, 110, 34, 82, UiKit.Gold);
         UiKit.button(panel.Node, "backToGame", Sprite.hud_button, 0, 45, 240, 60, 82, d.backToGame);
-        UiKit.label(panel.Node, "backToGameLabel", "继续", 0, 45, 26, 84);
+        UiKit.text(panel.Node, "backToGameLabel", "pause.resume", 0, 45, 26, 84);
         UiKit.button(panel.Node, "options", Sprite.hud_button, 0, -25, 240, 60, 82, d.options);
-        UiKit.label(panel.Node, "optionsLabel", "设置", 0, -25, 26, 84);
+        UiKit.text(panel.Node, "optionsLabel", "pause.options", 0, -25, 26, 84);
         UiKit.button(panel.Node, "exit", Sprite.hud_button, 0, -95, 240, 60, 82, d.exit);
-        UiKit.label(panel.Node, "exitLabel", "退出", 0, -95, 26, 84);
+        UiKit.text(panel.Node, "exitLabel", "pause.exit", 0, -95, 26, 84);
         d.ui_option = UI_option.build(container);
         back.dialogPause = d;
         back.pauseDi = di.Node;
@@ -139,26 +139,35 @@ public class DialogPause : BaseDialog
     }
 }
 
-/// <summary>The options dialog: music and sound switches.</summary>
+/// <summary>The options dialog: music and sound switches, and the language.</summary>
 public class UI_option : BaseDialog
 {
+    public static class Paths
+    {
+        public const string language = "language";
+    }
+
     public static ref UI_option? instance => ref GameSession.Current.optionDialog;
-    public UiLabel musicLabel, soundLabel;
+    public UiLabel musicLabel, soundLabel, languageLabel;
     public UiSprite musicIcon, soundIcon;
 
     public static UI_option build(Node container)
     {
-        var panel = UiKit.sprite(container, "UI_option", Sprite.hud_panel, 0, 0, 380, 280, 90, UiSpriteType.Sliced);
+        var panel = UiKit.sprite(container, "UI_option", Sprite.hud_panel, 0, 0, 380, 360, 90, UiSpriteType.Sliced);
         var o = panel.Node.AddComponent<UI_option>();
-        UiKit.label(panel.Node, "title", "设置", 0, 100, 32, 92, UiKit.Gold);
-        UiKit.button(panel.Node, "music", Sprite.hud_button, 0, 25, 280, 64, 92, o.musicClicked, pressEffect: false);
-        o.musicIcon = UiKit.sprite(panel.Node, "musicIcon", MyGameData.MusicOn ? Sprite.UI_yinYue_kaiQi : Sprite.UI_yinYue_guanBi, -90, 25, 48, 48, 94);
-        o.musicLabel = UiKit.label(panel.Node, "musicLabel", MyGameData.MusicOn ? "ON" : "OFF", 50, 25, 26, 94);
-        UiKit.button(panel.Node, "sound", Sprite.hud_button, 0, -55, 280, 64, 92, o.soundClicked, pressEffect: false);
-        o.soundIcon = UiKit.sprite(panel.Node, "soundIcon", MyGameData.SoundOn ? Sprite.UI_yinXiao_kaiQi : Sprite.UI_yinXiao_guanBi, -90, -55, 48, 48, 94);
-        o.soundLabel = UiKit.label(panel.Node, "soundLabel", MyGameData.SoundOn ? "ON" : "OFF", 50, -55, 26, 94);
-        UiKit.button(panel.Node, "exit", Sprite.hud_button, 150, 110, 50, 50, 93, () => o.close(0.3f));
-        UiKit.label(panel.Node, "exitLabel", "X", 150, 110, 24, 95);
+        UiKit.text(panel.Node, "title", "options.title", 0, 140, 32, 92, UiKit.Gold);
+        UiKit.button(panel.Node, "music", Sprite.hud_button, 0, 65, 280, 64, 92, o.musicClicked, pressEffect: false);
+        o.musicIcon = UiKit.sprite(panel.Node, "musicIcon", MyGameData.MusicOn ? Sprite.UI_yinYue_kaiQi : Sprite.UI_yinYue_guanBi, -90, 65, 48, 48, 94);
+        o.musicLabel = UiKit.text(panel.Node, "musicLabel", MyGameData.MusicOn ? "options.on" : "options.off", 50, 65, 26, 94);
+        UiKit.button(panel.Node, "sound", Sprite.hud_button, 0, -15, 280, 64, 92, o.soundClicked, pressEffect: false);
+        o.soundIcon = UiKit.sprite(panel.Node, "soundIcon", MyGameData.SoundOn ? Sprite.UI_yinXiao_kaiQi : Sprite.UI_yinXiao_guanBi, -90, -15, 48, 48, 94);
+        o.soundLabel = UiKit.text(panel.Node, "soundLabel", MyGameData.SoundOn ? "options.on" : "options.off", 50, -15, 26, 94);
+        // The language row shows the language in its own words, so a player who cannot read the other finds it.
+        UiKit.button(panel.Node, Paths.language, Sprite.hud_button, 0, -95, 280, 64, 92, o.languageClicked, pressEffect: false);
+        UiKit.sprite(panel.Node, "languageIcon", Sprite.UI_yuYan, -90, -95, 48, 48, 94);
+        o.languageLabel = UiKit.text(panel.Node, "languageLabel", "language.name", 30, -95, 26, 94);
+        UiKit.button(panel.Node, "exit", Sprite.hud_button, 150, 145, 50, 50, 93, () => o.close(0.3f));
+        UiKit.label(panel.Node, "exitLabel", "X", 150, 145, 24, 95);
         panel.Node.LocalScale = Vector3.Zero;
         panel.Node.SetActive(false);
         return o;
@@ -176,7 +185,7 @@ public class UI_option : BaseDialog
         if (MyGameData.MusicOn)
         {
             MyGameData.MusicOn = false;
-            musicLabel.Text = "关";
+            TextKey.bind(musicLabel, "options.off");
             musicIcon.SpriteName = Sprite.UI_yinYue_guanBi;
             AudioController.instance?.stopAll();
             AudioController.instance?.play(AudioType.s_button);
@@ -184,7 +193,7 @@ public class UI_option : BaseDialog
         else
         {
             MyGameData.MusicOn = true;
-            musicLabel.Text = "开";
+            TextKey.bind(musicLabel, "options.on");
             musicIcon.SpriteName = Sprite.UI_yinYue_kaiQi;
             AudioController.instance?.play(AudioType.s_button);
             var track = World.Scenes.ActiveScene == "scene_main" ? AudioType.m_main
@@ -195,19 +204,27 @@ public class UI_option : BaseDialog
         MyPrefsControl.writeSound();
     }
 
+    /// <summary>The next language, at once on every shown text, and saved for the next start.</summary>
+    public void languageClicked()
+    {
+        int i = Array.IndexOf(Texts.languages, Texts.language);
+        Texts.setLanguage(Texts.languages[(i + 1) % Texts.languages.Length]);
+        AudioController.instance?.play(AudioType.s_button);
+    }
+
     public void soundClicked()
     {
         if (MyGameData.SoundOn)
         {
             MyGameData.SoundOn = false;
-            soundLabel.Text = "关";
+            TextKey.bind(soundLabel, "options.off");
             soundIcon.SpriteName = Sprite.UI_yinXiao_guanBi;
         }
         else
         {
             soundIcon.SpriteName = Sprite.UI_yinXiao_kaiQi;
             MyGameData.SoundOn = true;
-            soundLabel.Text = "开";
+            TextKey.bind(soundLabel, "options.on");
             AudioController.instance?.play(AudioType.s_button);
         }
         MyPrefsControl.writeSound();
@@ -242,13 +259,13 @@ public class JieSuan : Component
         j.jieSuanCollider = tap.Node;
         var panel = UiKit.sprite(container, "shuzhiDialog", Sprite.hud_panel, 0, -20, 460, 260, 110, UiSpriteType.Sliced);
         j.shuzhiDialog = panel.Node;
-        j.winDialog = UiKit.label(container, "win", "胜利!", 0, 150, 64, 112, UiKit.Gold).Node;
-        j.loseDialog = UiKit.label(container, "lose", "失败", 0, 150, 64, 112, new Engine.Render.Color(0.85f, 0.3f, 0.3f)).Node;
+        j.winDialog = UiKit.text(container, "win", "battle.win", 0, 150, 64, 112, UiKit.Gold).Node;
+        j.loseDialog = UiKit.text(container, "lose", "battle.lose", 0, 150, 64, 112, new Engine.Render.Color(0.85f, 0.3f, 0.3f)).Node;
         var slots = UiKit.node(panel.Node, "UI_zhanDou_jieShuHouTanChu");
         (j.gold, j.goldNum) = slot(slots, "1", Sprite.UI_jinBi_1);
         (j.diamond, j.diamondNum) = slot(slots, "2", Sprite.UI_zuanShi_1);
         (j.cup, j.cupNum) = slot(slots, "3", Sprite.UI_jiangBei_1);
-        UiKit.label(panel.Node, "hint", "点击继续", 0, -100, 22, 114);
+        UiKit.text(panel.Node, "hint", "battle.tapToContinue", 0, -100, 22, 114);
         panel.Node.SetActive(false);
         j.winDialog.SetActive(false);
         j.loseDialog.SetActive(false);

@@ -45,10 +45,10 @@ public static class ShopScreens
         d.Node.AddComponent<UiButton>();
     }
 
-    public static UiButton dialogButton(Node parent, string name, string plate, string text, float x, float y, float w, float h, int depth, Action onClick)
+    public static UiButton dialogButton(Node parent, string name, string plate, string key, float x, float y, float w, float h, int depth, Action onClick)
     {
         var b = UiKit.button(parent, name, plate, x, y, w, h, depth, onClick);
-        UiKit.label(b.Node, "label", text, 0, 0, 22, depth + 2);
+        UiKit.fit(UiKit.text(b.Node, "label", key, 0, 0, 22, depth + 2), w - 16);
         return b;
     }
 

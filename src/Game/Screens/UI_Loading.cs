@@ -27,7 +27,7 @@ public class UI_Loading : Component
         rootNode.AddComponent<UiRoot>();
         new Node(world, "Camera", rootNode).AddComponent<UiCamera>();
         var container = UiKit.node(rootNode, "Container");
-        UiKit.label(container, "title", "载入中…", 0, 40, 36, 10, UiKit.Gold);
+        UiKit.text(container, "title", "loading.title", 0, 40, 36, 10, UiKit.Gold);
         UiKit.sprite(container, "barBack", Sprite.hud_carhp_frame, 0, -40, 440, 18, 10, UiSpriteType.Sliced);
         var bar = UiKit.sprite(container, "jindutiao", Sprite.hud_hp_fill, -215, -40, 0, 11, 11, UiSpriteType.Sliced);
         bar.Pivot = UiPivot.Left;

@@ -31,10 +31,11 @@ public class UI_boxUnlock : BaseDialog
         public const string dimmer = "ui_boxUnlock/dimmer";
     }
 
-    public const string captionText = "解锁时间:";
-    public const string noticeText = "已有宝箱正在解锁中";
-    public const string unlockText = "解锁";
-    public const string unlockNowText = "解锁!";
+    // Text keys (data/texts).
+    public const string captionText = "chest.unlock.caption";
+    public const string noticeText = "chest.unlock.notice";
+    public const string unlockText = "chest.unlock.unlock";
+    public const string unlockNowText = "chest.unlock.now";
 
     /// <summary>This class's share of the game session (see <see cref="GameSession"/>).</summary>
     internal sealed class State
@@ -75,25 +76,25 @@ public class UI_boxUnlock : BaseDialog
         dim.Node.AddComponent<UiButton>();
         d.dimmer = dim.Node;
 
-        d.nameLabel = UiKit.label(n, Paths.boxName, "", 0, 128, 30, 303, UiKit.Gold);
+        d.nameLabel = UiKit.fit(UiKit.label(n, Paths.boxName, "", 0, 128, 30, 303, UiKit.Gold), 360);
         UiKit.sprite(n, "boxGlow", Sprite.UI_kaiShiJieMian_DAY_jiangLi, -115, 18, 200, 200, 301);
         d.boxSprite = UiKit.sprite(n, Paths.boxSprite, Sprite.chest(1), -115, 18, 160, 144, 302);
 
         UiKit.sprite(n, "diamondIcon", Sprite.UI_zuanShi_1, 40, 62, 30, 30, 303);
         d.diamondLabel = UiKit.label(n, Paths.diamondRange, "", 64, 62, 22, 303);
         d.diamondLabel.Pivot = UiPivot.Left;
-        UiKit.label(n, "partIcon", "零件", 40, 20, 17, 303, UiKit.Gold);
+        UiKit.fit(UiKit.text(n, "partIcon", "chest.unlock.parts", 40, 20, 17, 303, UiKit.Gold), 44);
         d.partLabel = UiKit.label(n, Paths.partRange, "", 64, 20, 22, 303);
         d.partLabel.Pivot = UiPivot.Left;
 
-        d.captionLabel = UiKit.label(n, Paths.timeCaption, captionText, 70, -24, 17, 303, UiKit.Gold);
+        d.captionLabel = UiKit.text(n, Paths.timeCaption, captionText, 70, -24, 17, 303, UiKit.Gold);
         d.timeLabel = UiKit.label(n, Paths.time, "", 70, -52, 26, 303);
-        d.noticeLabel = UiKit.label(n, Paths.notice, noticeText, 90, -36, 17, 303, new Color(1f, 0.55f, 0.45f));
+        d.noticeLabel = UiKit.fit(UiKit.text(n, Paths.notice, noticeText, 90, -36, 17, 303, new Color(1f, 0.55f, 0.45f)), 200, 2);
 
         var open = UiKit.sprite(n, Paths.openButton, Sprite.UI_xiangZi_jieSuoZhong_lv, 0, -118, 220, 62, 303, UiSpriteType.Sliced);
         open.Node.AddComponent<UiButton>();
         d.openButton = open.Node;
-        d.openLabel = UiKit.label(open.Node, "label", unlockText, 0, 2, 26, 305);
+        d.openLabel = UiKit.text(open.Node, "label", unlockText, 0, 2, 26, 305);
         d.price = UiKit.node(open.Node, "price", 44, 2);
         UiKit.sprite(d.price, "icon", Sprite.UI_zuanShi_1, -12, 0, 28, 28, 305);
         d.priceLabel = UiKit.label(d.price, "label_zuanShi", "", 6, 0, 24, 305);
@@ -138,7 +139,7 @@ public class UI_boxUnlock : BaseDialog
         if (c == null) return;
         var row = MyGameData.tables.chests[c.key];
         int kind = c.kind;
-        nameLabel.Text = Chest.BOX_NAME[kind];
+        TextKey.bind(nameLabel, Chest.BOX_NAME.key(kind));
         diamondLabel.Text = Values.FormatInt(row.diamond_min) + " - " + Values.FormatInt(row.diamond_max);
         partLabel.Text = Values.FormatInt(row.num_min) + " - " + Values.FormatInt(row.num_max);
         boxSprite.SpriteName = Sprite.chest(kind);
@@ -153,7 +154,7 @@ public class UI_boxUnlock : BaseDialog
         shownSeconds = -1;
         refreshTime();
         bool paid = unlockState != UnlockState.state_1;
-        openLabel.Text = unlockState == UnlockState.state_2 ? unlockNowText : unlockText;
+        TextKey.bind(openLabel, unlockState == UnlockState.state_2 ? unlockNowText : unlockText);
         price.SetActive(paid);
         priceLabel.Text = Values.FormatInt(ChestRules.priceOf(c));
         openLabel.Node.LocalPosition = new Vector3(paid ? -42 : 0, 2, 0);

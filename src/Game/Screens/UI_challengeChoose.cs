@@ -59,7 +59,8 @@ public partial class UI_main
     public static ref Vector4 challengeOffSet => ref S.challengeOffSet;
     public static ref Vector3 challengePos => ref S.challengePos;
 
-    public static readonly string[] arenaNames = { "擂台", "飞船", "竞技场" };
+    /// <summary>The arenas' names in the language shown (keys "arena.0" to "arena.2" of data/texts).</summary>
+    public static readonly TextList arenaNames = new("arena.", 3);
 
     public const int levelCount = ChallengeLevels.levelCount;
     public const int perSceneLevelCount = ChallengeLevels.perSceneLevelCount;
@@ -135,15 +136,15 @@ public partial class UI_main
         b.OnClick += () => showSamllChallenge(card.Node);
         stage_button[k] = b;
 
-        UiKit.label(card.Node, "name", arenaNames[k], 0, 132, 30, cardDepth + 3, UiKit.Gold);
+        UiKit.fit(UiKit.text(card.Node, "name", arenaNames.key(k), 0, 132, 30, cardDepth + 3, UiKit.Gold), 180);
         stagePicture[k] = UiKit.sprite(card.Node, "picture", Sprite.arena(k), 0, 42, 180, 120, cardDepth + 2);
         stageProgress[k] = UiKit.label(card.Node, ChallengePaths.progress, "", 0, -44, 18, cardDepth + 3);
-        stageEnter[k] = UiKit.label(card.Node, ChallengePaths.enter, "点击进入", 0, -110, 22, cardDepth + 3, UiKit.Gold).Node;
+        stageEnter[k] = UiKit.fit(UiKit.text(card.Node, ChallengePaths.enter, "challenge.enter", 0, -110, 22, cardDepth + 3, UiKit.Gold), 180).Node;
 
         var lockNode = UiKit.node(card.Node, ChallengePaths.lockNode, 0, -88);
         UiKit.sprite(lockNode, "icon", Sprite.UI_tiaoZhan_suo, 0, 8, 48, 48, cardDepth + 4);
-        UiKit.label(lockNode, "cups", Values.FormatInt(ArenaUnlockRules.cupsToOpen[k]) + "奖杯解锁", 0, -30, 17, cardDepth + 4);
-        UiKit.label(lockNode, "video", "或看视频解锁", 0, -52, 15, cardDepth + 4, Color.FromHex("a9c6ee"));
+        TextKey.format(UiKit.fit(UiKit.label(lockNode, "cups", "", 0, -30, 17, cardDepth + 4), 184), "challenge.cupsToOpen", Values.FormatInt(ArenaUnlockRules.cupsToOpen[k]));
+        UiKit.fit(UiKit.text(lockNode, "video", "challenge.orVideo", 0, -52, 15, cardDepth + 4, Color.FromHex("a9c6ee")), 184);
         stage_lock[k] = lockNode;
     }
 
@@ -252,7 +253,7 @@ public partial class UI_main
             {
                 if (MyGameData.level_win_times[k * perSceneLevelCount + i] > 0) won++;
             }
-            stageProgress[k].Text = "已通关 " + Values.FormatInt(won) + "/" + Values.FormatInt(perSceneLevelCount);
+            TextKey.format(stageProgress[k], "challenge.progress", Values.FormatInt(won), Values.FormatInt(perSceneLevelCount));
         }
     }
 

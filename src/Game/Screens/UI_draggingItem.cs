@@ -248,7 +248,7 @@ public class UI_draggingItem : Component
                 var fed = GarageRules.feed(chosen, food);
                 if (!fed.done)
                 {
-                    if (fed.tip.Length > 0) showTips(fed.tip, TipSeconds);
+                    if (fed.tip.Length > 0) showTips(Texts.get(fed.tip), TipSeconds);
                 }
                 else
                 {
@@ -288,7 +288,7 @@ public class UI_draggingItem : Component
             var put = GarageRules.putPart(h, AssembleCenter.currentTypeID, AssembleCenter.currentPlayerItemID);
             if (!put.done)
             {
-                if (put.tip.Length > 0) showTips(put.tip, TipSeconds);
+                if (put.tip.Length > 0) showTips(Texts.get(put.tip), TipSeconds);
                 AssembleCenter.rePutItem[h]?.Destroy();
                 AssembleCenter.rePutItem[h] = null;
             }

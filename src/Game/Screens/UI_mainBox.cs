@@ -79,7 +79,7 @@ public partial class UI_main
     public void buildBoxPanel(Node panel)
     {
         boxPanel = panel;
-        UiKit.label(panel, "hint", "点击宝箱查看", 0, -212, 18, 10, UiKit.Gold);
+        UiKit.text(panel, "hint", "chest.shelfHint", 0, -212, 18, 10, UiKit.Gold);
         for (int n = 0; n < GarageRoom.slotCount; n++)
         {
             var s = UiKit.node(panel, BoxPaths.slot(n));
@@ -89,23 +89,23 @@ public partial class UI_main
             b.Depth = 20;
             boxSlot[n] = s;
             UiKit.sprite(s, "plate", Sprite.UI_tongYong_1_a, 0, -104, 118, 62, 21, UiSpriteType.Sliced);
-            boxNameLabel[n] = UiKit.label(s, BoxPaths.name, "", 0, -88, 15, 23, UiKit.Gold);
+            boxNameLabel[n] = UiKit.fit(UiKit.label(s, BoxPaths.name, "", 0, -88, 15, 23, UiKit.Gold), 110);
             for (int k = 0; k < 4; k++) boxGroups[n, k] = UiKit.node(s, BoxPaths.group(k), 0, -114);
             if (n < ChestRules.wonSlotCount)
             {
-                UiKit.label(boxGroups[n, 0], "label", "空位", 0, 0, 17, 23, new Color(0.7f, 0.76f, 0.85f));
+                UiKit.text(boxGroups[n, 0], "label", "chest.empty", 0, 0, 17, 23, new Color(0.7f, 0.76f, 0.85f));
                 lockedTimeLabel[n] = UiKit.label(boxGroups[n, 1], BoxPaths.lockedTime, "", 0, 0, 19, 23);
                 unlockTimeLabel[n] = UiKit.label(boxGroups[n, 2], BoxPaths.unlockTime, "", 0, 0, 19, 23, new Color(0.55f, 1f, 0.6f));
                 var plate = UiKit.sprite(boxGroups[n, 2], BoxPaths.pricePlate, Sprite.UI_xiangZi_jieSuoZhong_lv, 0, -46, 92, 32, 22, UiSpriteType.Sliced);
                 UiKit.sprite(plate.Node, "icon", Sprite.UI_zuanShi_1, -22, 1, 24, 24, 24);
                 boxPriceLabel[n] = UiKit.label(plate.Node, BoxPaths.price, "", -6, 1, 18, 24);
                 boxPriceLabel[n].Pivot = UiPivot.Left;
-                UiKit.label(boxGroups[n, 3], "label", "打开", 0, 0, 21, 23, UiKit.Gold);
+                UiKit.text(boxGroups[n, 3], "label", "chest.open", 0, 0, 21, 23, UiKit.Gold);
             }
             else
             {
                 freeTimeLabel = UiKit.label(boxGroups[n, 0], BoxPaths.freeTime, "", 0, 0, 19, 23);
-                UiKit.label(boxGroups[n, 3], "label", "打开", 0, 0, 21, 23, UiKit.Gold);
+                UiKit.text(boxGroups[n, 3], "label", "chest.open", 0, 0, 21, 23, UiKit.Gold);
             }
             s.SetActive(false);
         }
@@ -182,7 +182,8 @@ public partial class UI_main
         if (key == shownKey[n]) return;
         shownKey[n] = key;
         // The free slot always shows the free crate, whatever row the cups give it.
-        boxNameLabel[n].Text = n == ChestRules.freeSlot ? Chest.BOX_NAME[0] : key < 0 ? "" : Chest.BOX_NAME[chest.kind];
+        if (n != ChestRules.freeSlot && key < 0) boxNameLabel[n].Text = "";
+        else TextKey.bind(boxNameLabel[n], Chest.BOX_NAME.key(n == ChestRules.freeSlot ? 0 : chest.kind));
         if (n < ChestRules.wonSlotCount && key >= 0) boxPriceLabel[n].Text = Values.FormatInt(ChestRules.priceOf(chest));
     }
 
@@ -202,7 +203,8 @@ public partial class UI_main
             if (chest.boxState == BoxState.locked)
             {
                 int hours = (int)(chest.currentTime / 3600f);
-                if (hours != shownTime[n]) lockedTimeLabel[n].Text = ChestRules.lockedHours(chest.currentTime);
+                float left = chest.currentTime;
+                if (hours != shownTime[n]) TextKey.bind(lockedTimeLabel[n], "", () => ChestRules.lockedHours(left));
                 shownTime[n] = hours;
             }
             else if (chest.boxState == BoxState.unlocking)

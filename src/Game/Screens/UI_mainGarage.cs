@@ -131,7 +131,7 @@ public partial class UI_main
     {
         // Tabs.
         typeChoose = UiKit.node(edit, GaragePaths.typeChoose, typeChooseShown.X, typeChooseShown.Y);
-        string[] tabNames = { "车身", "轮胎", "配件", "武器" };
+        string[] tabNames = { "garage.tab.body", "garage.tab.tyre", "garage.tab.fitting", "garage.tab.weapon" };
         for (int k = 0; k < chooseButtonNum; k++)
         {
             var back = UiKit.sprite(typeChoose, GaragePaths.tab(k), Sprite.UI_zhuangBeiXuanZe_1, -105 + k * 70, 0, 68, 44, tabDepths[k], UiSpriteType.Sliced);
@@ -139,7 +139,7 @@ public partial class UI_main
             chooseTypeButton[k] = back.Node;
             chooseTypeBack[k] = back;
             chooseTypeIcon[k] = UiKit.sprite(back.Node, "icon", tabIcons[k] + "_2", -14, 0, 34, 34, tabDepths[k] + 1);
-            chooseTypeLabel[k] = UiKit.label(back.Node, "label", tabNames[k], 15, 0, 14, tabDepths[k] + 1);
+            chooseTypeLabel[k] = UiKit.fit(UiKit.text(back.Node, "label", tabNames[k], 15, 0, 14, tabDepths[k] + 1), 34);
         }
 
         // The list: one scroll view and grid per kind, clipped to the strip, with its two arrows.
@@ -173,7 +173,7 @@ public partial class UI_main
         UI_zhuangBeiShuXingLan = UiKit.node(edit, GaragePaths.partPanel, partPanelShown.X, partPanelShown.Y);
         var pp = UI_zhuangBeiShuXingLan;
         UiKit.sprite(pp, "back", Sprite.UI_tongYong_1_a, 0, 0, 200, 196, 50, UiSpriteType.Sliced);
-        partName = UiKit.label(pp, "name", "", 0, 76, 20, 52, UiKit.Gold);
+        partName = UiKit.fit(UiKit.label(pp, "name", "", 0, 76, 20, 52, UiKit.Gold), 96);
         partLevel = UiKit.label(pp, "level", "", 62, 76, 14, 52);
         attackRow = UiKit.node(pp, "attackRow", -70, 42);
         UiKit.sprite(attackRow, "icon", Sprite.UI_gongJiLi_1, 0, 0, 26, 26, 52);
@@ -184,7 +184,7 @@ public partial class UI_main
         partHp = UiKit.label(hpRow, "value", "", 40, 0, 18, 52);
         shengmingzengjia = UiKit.label(hpRow, "gain", "", 110, 0, 16, 52, new Color(0.45f, 1f, 0.5f));
         powerRow = UiKit.node(pp, "powerRow", -70, 10);
-        UiKit.label(powerRow, "icon", "能量", 0, 0, 15, 52, UiKit.Gold);
+        UiKit.fit(UiKit.text(powerRow, "icon", "garage.power", 0, 0, 15, 52, UiKit.Gold), 40);
         partPower = UiKit.label(powerRow, "value", "", 40, 0, 18, 52);
         var expBack = UiKit.sprite(pp, "expBack", Sprite.hud_carhp_frame, 0, -26, 104, 14, 52, UiSpriteType.Sliced);
         expBlue = UiKit.sprite(expBack.Node, "blue", Sprite.hud_carhp_fill, -50, 0, 100, 10, 53);
@@ -195,19 +195,19 @@ public partial class UI_main
         expGreen.Color = new Color(0.4f, 1f, 0.45f);
         expGreen.FillAmount = 0;
         priceLabel = UiKit.label(pp, "price", "", 0, -50, 16, 52, UiKit.Gold);
-        UiKit.label(pp, "feedHint", "拖入零件升级", 0, -78, 13, 52);
+        UiKit.fit(UiKit.text(pp, "feedHint", "garage.feedHint", 0, -78, 13, 52), 186);
         var lockButton = UiKit.button(pp, GaragePaths.lockButton, Sprite.UI_zhuangBeiXuanZe_suo_2, 76, 42, 32, 32, 53, lockCurrentItem);
         lockSprite = lockButton.Node.GetComponent<UiSprite>()!;
 
         // The car's totals.
         UI_shuXingLan = UiKit.node(edit, GaragePaths.totals, totalsShown.X, totalsShown.Y);
         UiKit.sprite(UI_shuXingLan, "back", Sprite.UI_tongYong_1_a, 0, 0, 200, 92, 50, UiSpriteType.Sliced);
-        UiKit.label(UI_shuXingLan, "title", "战车属性", 0, 30, 16, 52, UiKit.Gold);
+        UiKit.text(UI_shuXingLan, "title", "garage.stats", 0, 30, 16, 52, UiKit.Gold);
         UiKit.sprite(UI_shuXingLan, "atkIcon", Sprite.UI_gongJiLi_1, -75, 5, 22, 22, 52);
         totalAttack = UiKit.label(UI_shuXingLan, "attack", "0", -35, 5, 17, 52);
         UiKit.sprite(UI_shuXingLan, "hpIcon", Sprite.UI_shengMingZhi_1, 15, 5, 22, 22, 52);
         totalHp = UiKit.label(UI_shuXingLan, "hp", "0", 55, 5, 17, 52);
-        UiKit.label(UI_shuXingLan, "powerTitle", "能量", -60, -22, 15, 52, UiKit.Gold);
+        UiKit.fit(UiKit.text(UI_shuXingLan, "powerTitle", "garage.power", -60, -22, 15, 52, UiKit.Gold), 50);
         totalPower = UiKit.label(UI_shuXingLan, "power", "0/0", 20, -22, 17, 52);
 
         // The blueprint buttons live on the main screen's area and follow the editor in and out.
@@ -434,7 +434,7 @@ public partial class UI_main
             partName.Text = "";
             return;
         }
-        partName.Text = MyGameData.getShowNameByTyoeId(d.typeId);
+        TextKey.bind(partName, "", () => MyGameData.getShowNameByTyoeId(d.typeId));
         partAttack.Text = Values.FormatInt((int)d.attack);
         partHp.Text = Values.FormatInt((int)d.itemHP);
         partPower.Text = Values.FormatInt(d.power);
@@ -449,8 +449,8 @@ public partial class UI_main
     private void setPartPanelVisible(bool on)
     {
         foreach (var c in UI_zhuangBeiShuXingLan.Children) c.SetActive(on || c.Name == "back" || c.Name == "feedHint");
-        if (!on) UI_zhuangBeiShuXingLan.Find("feedHint")!.GetComponent<UiLabel>()!.Text = "点击零件查看";
-        else UI_zhuangBeiShuXingLan.Find("feedHint")!.GetComponent<UiLabel>()!.Text = "拖入零件升级";
+        if (!on) TextKey.bind(UI_zhuangBeiShuXingLan.Find("feedHint")!.GetComponent<UiLabel>()!, "garage.viewHint");
+        else TextKey.bind(UI_zhuangBeiShuXingLan.Find("feedHint")!.GetComponent<UiLabel>()!, "garage.feedHint");
         if (on)
         {
             var d = choosenItemData;

@@ -117,18 +117,18 @@ public class UI_newBox : Component
 
         d.chestStage = UiKit.node(area, Paths.chestStage);
         d.chestName = UiKit.label(d.chestStage, Paths.chestName, "", 0, 150, 34, 360, UiKit.Gold);
-        d.chestHint = UiKit.label(d.chestStage, "hint", "点击打开宝箱", 0, -196, 22, 360).Node;
+        d.chestHint = UiKit.text(d.chestStage, "hint", "chest.tapToOpen", 0, -196, 22, 360).Node;
 
         d.itemStage = UiKit.node(area, Paths.itemStage);
         d.card = DialogItemShow.build(d.itemStage, Paths.card, 240, 250, 370);
         d.card.Node.LocalPosition = new Vector3(250, -6, 0);
-        UiKit.label(d.itemStage, "hint", "点击继续", 0, -196, 22, 360);
+        UiKit.text(d.itemStage, "hint", "chest.tapToContinue", 0, -196, 22, 360);
 
         d.totalStage = UiKit.node(area, Paths.totalStage);
-        UiKit.label(d.totalStage, "heading", "获得奖励", 0, 158, 32, 360, UiKit.Gold);
+        UiKit.text(d.totalStage, "heading", "chest.rewards", 0, 158, 32, 360, UiKit.Gold);
         d.totalPanel = UiKit.node(d.totalStage, Paths.totalPanel, 0, 6);
         d.totalPanel.LocalScale = new Vector3(0.74f);
-        d.closeHint = UiKit.label(d.totalStage, Paths.closeHint, "点击关闭", 0, -212, 20, 360).Node;
+        d.closeHint = UiKit.text(d.totalStage, Paths.closeHint, "chest.tapToClose", 0, -212, 20, 360).Node;
 
         // The stage in the world: a camera that draws only the sequence's layers over its own backdrop.
         d.rewardCamera = new Node(world, Paths.rewardCamera) { Position = rewardCameraPosition, LocalEulerAngles = rewardCameraEuler };
@@ -200,7 +200,7 @@ public class UI_newBox : Component
         totalList.Clear();
         clearTiles();
         hideGlows();
-        chestName.Text = Chest.BOX_NAME[c.kind];
+        TextKey.bind(chestName, Chest.BOX_NAME.key(c.kind));
 
         if (!isOpeningBox) enterStage();
         isOpeningBox = true;

@@ -38,9 +38,9 @@ public class UI_rewardSummary : BaseDialog
         var d = panel.AddComponent<UI_rewardSummary>();
         ShopScreens.dimmer(panel, 329);
         d.chestIcon = UiKit.sprite(panel, "rewardChest", Sprite.UI_baoXiang_4, -150, 160, 56, 50, 332);
-        d.titleLabel = UiKit.label(panel, Paths.title, "", 20, 160, 26, 332, UiKit.Gold);
+        d.titleLabel = UiKit.fit(UiKit.label(panel, Paths.title, "", 20, 160, 26, 332, UiKit.Gold), 240);
         d.tiles = UiKit.node(panel, Paths.tiles, 0, 0);
-        ShopScreens.dialogButton(panel, Paths.ok, Sprite.UI_dialog_anNiu_lv, "确定", 0, -173, 150, 50, 332, () => d.close(0.3f));
+        ShopScreens.dialogButton(panel, Paths.ok, Sprite.UI_dialog_anNiu_lv, "summary.ok", 0, -173, 150, 50, 332, () => d.close(0.3f));
         ShopScreens.folded(panel);
         return d;
     }
@@ -56,7 +56,7 @@ public class UI_rewardSummary : BaseDialog
     public void show(RewardChest.Opened opened, int extraGold, int extraDiamond)
     {
         var chest = opened.chest;
-        titleLabel.Text = "打开了" + Chest.BOX_NAME[chest.kind] + "！";
+        TextKey.bind(titleLabel, "", () => Texts.format("summary.title", Chest.BOX_NAME[chest.kind]));
         chestIcon.SpriteName = Sprite.chest(chest.kind);
         // A fresh row of tiles: the last opening's go with their node, names and all.
         var panel = tiles.Parent!;
@@ -66,8 +66,8 @@ public class UI_rewardSummary : BaseDialog
         count = opened.parts.Count + (gold != 0 ? 1 : 0) + (diamond != 0 ? 1 : 0);
         int n = 0;
         foreach (var part in opened.parts) partTile(n++, part);
-        if (gold != 0) moneyTile(n++, Sprite.UI_jinBi_4, gold, "金币", Color.FromHex("ffe27a"));
-        if (diamond != 0) moneyTile(n++, Sprite.UI_zuanShi_2, diamond, "钻石", Color.FromHex("9fe3ff"));
+        if (gold != 0) moneyTile(n++, Sprite.UI_jinBi_4, gold, "summary.gold", Color.FromHex("ffe27a"));
+        if (diamond != 0) moneyTile(n++, Sprite.UI_zuanShi_2, diamond, "summary.diamond", Color.FromHex("9fe3ff"));
         (ui_main ?? UI_main.instance)?.addNewPartsToList(opened.parts);
         AudioController.instance?.play(AudioType.s_getitem);
         Node.SetActive(true);
@@ -90,16 +90,16 @@ public class UI_rewardSummary : BaseDialog
         UiKit.sprite(t, "icon", UI_main.iconSpriteOf(part), 0, 14, 84, 84, 332);
         int stars = part.stage % 5 + 1;
         for (int s = 0; s < stars; s++) UiKit.sprite(t, "star_" + s, Sprite.UI_xingXing_1, (s - (stars - 1) / 2f) * 15, -34, 16, 16, 333);
-        UiKit.label(t, "name", MyGameData.getShowNameByTyoeId(part.typeId), 0, -53, 15, 333);
+        TextKey.bind(UiKit.fit(UiKit.label(t, "name", "", 0, -53, 15, 333), 106), "", () => MyGameData.getShowNameByTyoeId(part.typeId));
     }
 
-    private void moneyTile(int i, string icon, int amount, string name, Color color)
+    private void moneyTile(int i, string icon, int amount, string nameKey, Color color)
     {
         var t = tile(i);
         var s = UiKit.sprite(t, "icon", icon, 0, 18, 100, 80, 332);
         s.MakePixelPerfect();
         s.Node.LocalScale = new Vector3(0.85f);
         UiKit.label(t, "amount", Values.FormatInt(amount), 0, -30, 22, 333, color);
-        UiKit.label(t, "name", name, 0, -53, 15, 333);
+        UiKit.fit(UiKit.text(t, "name", nameKey, 0, -53, 15, 333), 106);
     }
 }

@@ -33,24 +33,24 @@ public class UI_sales : BaseDialog
         var panel = UiKit.sprite(uiCam, Paths.ui_sales, Sprite.UI_dialog_di, 0, 0, 540, 380, 310, UiSpriteType.Sliced).Node;
         var d = panel.AddComponent<UI_sales>();
         ShopScreens.dimmer(panel, 309);
-        UiKit.label(panel, "title", "限时特惠", 0, 145, 32, 312, UiKit.Gold);
-        UiKit.label(panel, "subtitle", "超值礼包，一次领取", 0, 88, 20, 312);
-        item(panel, "salesGold", Sprite.UI_jinBi_4, Values.FormatInt(Platform.coinCount[12]) + " 金币", -160);
-        item(panel, "salesDiamond", Sprite.UI_zuanShi_3, Values.FormatInt(Platform.coinCount[13]) + " 钻石", 0);
-        item(panel, "salesChest", Sprite.UI_baoXiang_6, Chest.BOX_NAME[6], 160);
+        UiKit.text(panel, "title", "sale.title", 0, 145, 32, 312, UiKit.Gold);
+        UiKit.fit(UiKit.text(panel, "subtitle", "sale.subtitle", 0, 88, 20, 312), 480);
+        item(panel, "salesGold", Sprite.UI_jinBi_4, "sale.gold", -160, Values.FormatInt(Platform.coinCount[12]));
+        item(panel, "salesDiamond", Sprite.UI_zuanShi_3, "sale.diamond", 0, Values.FormatInt(Platform.coinCount[13]));
+        item(panel, "salesChest", Sprite.UI_baoXiang_6, Chest.BOX_NAME.key(6), 160);
         d.timeLabel = UiKit.label(panel, Paths.time, "", 0, -94, 22, 312);
-        d.buyButton = ShopScreens.dialogButton(panel, Paths.buyButton, Sprite.UI_dialog_anNiu_lv, "立即领取", 0, -145, 200, 58, 312, d.buy).Node;
+        d.buyButton = ShopScreens.dialogButton(panel, Paths.buyButton, Sprite.UI_dialog_anNiu_lv, "sale.buy", 0, -145, 200, 58, 312, d.buy).Node;
         d.exitButton = UiKit.button(panel, Paths.exitButton, Sprite.hud_close, 238, 160, 44, 44, 314, () => d.close(0.3f)).Node;
         ShopScreens.folded(panel);
         return d;
     }
 
-    private static void item(Node panel, string name, string icon, string text, float x)
+    private static void item(Node panel, string name, string icon, string key, float x, params object[] args)
     {
         var tile = UiKit.sprite(panel, name, Sprite.UI_tongYong_1_a, x, 2, 140, 140, 311, UiSpriteType.Sliced).Node;
         var s = UiKit.sprite(tile, "icon", icon, 0, 12, 100, 80, 312);
         s.MakePixelPerfect();
-        UiKit.label(tile, "label", text, 0, -48, 20, 313);
+        TextKey.format(UiKit.fit(UiKit.label(tile, "label", "", 0, -48, 20, 313), 132), key, args);
     }
 
     public override void Awake() => instance = this;
@@ -75,7 +75,7 @@ public class UI_sales : BaseDialog
         int s = (int)MyGameData.currentSaleTime;
         if (s == shownSeconds) return;
         shownSeconds = s;
-        timeLabel.Text = "剩余时间  " + ShopScreens.clock(s);
+        TextKey.format(timeLabel, "sale.time", ShopScreens.clock(s));
     }
 
     private void buy()

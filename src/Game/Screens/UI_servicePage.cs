@@ -30,16 +30,13 @@ public class UI_servicePage : BaseDialog
 
     public static ref UI_servicePage? instance => ref GameSession.Current.shopScreens.servicePage;
 
+    /// <summary>The text keys of a page's title and text.</summary>
     public static (string title, string text) pageOf(Page page) => page switch
     {
-        Page.PrivacyPolicy => ("隐私政策",
-            "本游戏不收集、不上传任何个人信息。\n游戏进度只保存在这台电脑上。"),
-        Page.ContactCustomerService => ("联系客服",
-            "本游戏为单机版，没有在线客服。\n如遇问题，请到下载本游戏的页面留言反馈。"),
-        Page.MoreWonderful => ("更多游戏",
-            "更多精彩游戏，敬请期待！"),
-        _ => ("注销账号",
-            "本游戏没有在线账号，无需注销。\n游戏进度只保存在本机；\n删除游戏的数据文件夹即可清除。"),
+        Page.PrivacyPolicy => ("service.privacy.title", "service.privacy.text"),
+        Page.ContactCustomerService => ("service.contact.title", "service.contact.text"),
+        Page.MoreWonderful => ("service.more.title", "service.more.text"),
+        _ => ("service.logout.title", "service.logout.text"),
     };
 
     public Page shown;
@@ -55,7 +52,7 @@ public class UI_servicePage : BaseDialog
         d.textLabel.Overflow = UiOverflow.ResizeHeight;
         d.textLabel.Width = 470;
         d.textLabel.SpacingY = 8;
-        ShopScreens.dialogButton(panel, Paths.ok, Sprite.UI_dialog_anNiu_lv, "知道了", 0, -100, 160, 56, 322, () => d.close(0.3f));
+        ShopScreens.dialogButton(panel, Paths.ok, Sprite.UI_dialog_anNiu_lv, "service.ok", 0, -100, 160, 56, 322, () => d.close(0.3f));
         ShopScreens.folded(panel);
         return d;
     }
@@ -71,7 +68,9 @@ public class UI_servicePage : BaseDialog
     {
         Log.Info("service page " + page);
         shown = page;
-        (titleLabel.Text, textLabel.Text) = pageOf(page);
+        var (title, text) = pageOf(page);
+        TextKey.bind(titleLabel, title);
+        TextKey.bind(textLabel, text);
         Node.SetActive(true);
         open();
     }

@@ -25,11 +25,11 @@ public class UI_unLockLevel : BaseDialog
         var panel = UiKit.sprite(uiCam, Paths.dialog, Sprite.UI_dialog_di, 0, -4, 460, 400, 300, UiSpriteType.Sliced);
         var d = panel.Node.AddComponent<UI_unLockLevel>();
         MainSceneLayout.dimmer(panel.Node, 299);
-        UiKit.label(panel.Node, "title", "新场地解锁", 0, 152, 30, 302, UiKit.Gold);
+        UiKit.text(panel.Node, "title", "unlockArena.title", 0, 152, 30, 302, UiKit.Gold);
         d.picture = UiKit.sprite(panel.Node, "picture", Sprite.arena(1), 0, 34, 180, 120, 302);
         d.arenaName = UiKit.label(panel.Node, Paths.arenaName, "", 0, -52, 28, 302);
-        UiKit.label(panel.Node, "line", "20个新关卡等你挑战", 0, -90, 20, 302);
-        d.exitButton = MainSceneLayout.dialogButton(panel.Node, Paths.exitButton, Sprite.UI_dialog_anNiu_lv, "确定", 0, -148);
+        UiKit.fit(UiKit.text(panel.Node, "line", "unlockArena.line", 0, -90, 20, 302), 420);
+        d.exitButton = MainSceneLayout.dialogButton(panel.Node, Paths.exitButton, Sprite.UI_dialog_anNiu_lv, "unlockArena.ok", 0, -148);
         var b = d.exitButton.GetComponent<UiButton>()!;
         UiButtonPress.Attach(b);
         b.OnClick += () => d.close(0.3f);
@@ -42,7 +42,7 @@ public class UI_unLockLevel : BaseDialog
     public void show(int arena)
     {
         picture.SpriteName = Sprite.arena(arena);
-        arenaName.Text = UI_main.arenaNames[arena] + " 已解锁";
+        TextKey.bind(arenaName, "", () => Texts.format("unlockArena.name", UI_main.arenaNames[arena]));
         Node.SetActive(true);
         open();
     }

@@ -117,18 +117,19 @@ public class UI_up : Component
         int screen = isOnStore ? -2 : MyGameData.currentScreen;
         if (screen == shownScreen) return;
         shownScreen = screen;
-        string? title = isOnStore ? "商店" : titleOf((MyScreen)MyGameData.currentScreen);
-        if (title != null) titleLabel.Text = title;
+        string? title = isOnStore ? "title.store" : titleOf((MyScreen)MyGameData.currentScreen);
+        if (title != null) TextKey.bind(titleLabel, title);
     }
 
+    /// <summary>The text key of the screen's title; null keeps the title shown.</summary>
     public static string? titleOf(MyScreen screen) => screen switch
     {
-        MyScreen.main => "工厂",
-        MyScreen.box => "宝箱",
-        MyScreen.edit => "组装",
-        MyScreen.test => "测试",
-        MyScreen.challengeChoose or MyScreen.challenge => "挑战",
-        MyScreen.bonus => "每日奖励",
+        MyScreen.main => "title.main",
+        MyScreen.box => "title.box",
+        MyScreen.edit => "title.edit",
+        MyScreen.test => "title.test",
+        MyScreen.challengeChoose or MyScreen.challenge => "title.challenge",
+        MyScreen.bonus => "title.bonus",
         _ => null,
     };
 }

@@ -40,6 +40,27 @@ public static class UiKit
         return l;
     }
 
+    /// <summary>A label showing the text of a key of the text tables, in the language shown (see <see cref="TextKey"/>).</summary>
+    public static UiLabel text(Node parent, string name, string key, float x, float y, float size, int depth, Color? color = null, bool outline = true)
+    {
+        var l = label(parent, name, "", x, y, size, depth, color, outline);
+        TextKey.bind(l, key);
+        return l;
+    }
+
+    /// <summary>
+    /// Keeps a label inside a fixed width: a text too long for it (a longer language) shrinks, in
+    /// whole steps of font size, onto at most <paramref name="lines"/> lines; one that fits keeps its size.
+    /// </summary>
+    public static UiLabel fit(UiLabel l, float width, int lines = 1)
+    {
+        l.Overflow = UiOverflow.ShrinkContent;
+        l.MaxLineCount = lines;
+        l.Width = width;
+        l.Height = lines * l.FontSize + (lines - 1) * l.SpacingY;
+        return l;
+    }
+
     /// <summary>A sprite that is also a button with the standard press effect.</summary>
     public static UiButton button(Node parent, string name, string sprite, float x, float y, float w, float h, int depth, Action onClick, bool pressEffect = true)
     {

@@ -136,13 +136,8 @@ public static class MyGameData
         "Drop Hammer", "Cannon", "Tyre",
     };
 
-    public static readonly string[] partsList =
-    {
-        "坦克", "蝎子", "叉车", "飞机", "泰坦", "履带", "迷你履带", "铲子", "推进器", "机械爪",
-        "平衡器", "翻转器", "电钻", "跟踪导弹", "加特林", "锤子", "地雷布置器", "长锯",
-        "长矛", "回旋镖", "电磁炮", "手锯", "火焰喷射器", "机械拳", "飞镖", "圆锯",
-        "落锤", "加农炮", "轮胎",
-    };
+    /// <summary>The shown names, beside their English table names: "part." + the table name in data/texts.</summary>
+    public static readonly TextList partsList = new(partsListEnglish.Select(e => "part." + e));
 
     /// <summary>Start-up of the game's own logic; runs once per process.</summary>
     public static void initGame()

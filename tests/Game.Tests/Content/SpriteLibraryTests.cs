@@ -186,12 +186,27 @@ public class SpriteLibraryTests
     [InlineData(Sprite.UI_GO_2, "2")]
     [InlineData(Sprite.UI_GO_3, "1")]
     [InlineData(Sprite.UI_GO_4, "GO!")]
-    [InlineData(Sprite.UI_DAY_0, "第1天")]
-    [InlineData(Sprite.UI_DAY_6, "第7天")]
-    [InlineData(Sprite.UI_baoXiang_0, "免费")]
     public void SpritesThatSpellOutWhatTheyMean(string name, string text)
     {
         Assert.Equal(new[] { text }, SpriteLibrary.Recipe(name).Texts);
+    }
+
+    [Fact]
+    public void NoSpriteDrawsTheWordsOfOneLanguage()
+    {
+        // Words are labels, which follow the language chosen; the day ribbons and the free chest carry
+        // theirs that way. A sprite may draw digits, marks, a letter used as a shape, and the countdown's "GO!".
+        string[] marks = { "GO!" };
+        foreach (var name in SpriteLibrary.Names)
+        {
+            foreach (var text in SpriteLibrary.Recipe(name).Texts)
+            {
+                bool word = text.Any(char.IsLetter) && !(text.Length == 1 && char.IsAscii(text[0]));
+                Assert.False(word && !marks.Contains(text), $"the sprite {name} draws \"{text}\"");
+            }
+        }
+        Assert.Empty(SpriteLibrary.Recipe(Sprite.UI_DAY_0).Texts);
+        Assert.Empty(SpriteLibrary.Recipe(Sprite.UI_baoXiang_0).Texts);
     }
 
     private static readonly Dictionary<(string, float), SpriteCanvas> Painted = new();

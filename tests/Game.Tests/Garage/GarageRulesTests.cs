@@ -119,7 +119,7 @@ public sealed class GarageRulesTests : IDisposable
         var r = putPart(hole, typeId, id);
 
         Assert.Equal(accepted ? Outcome.done : Outcome.powerShort, r.outcome);
-        Assert.Equal(accepted ? "" : "点数不足", r.tip);
+        Assert.Equal(accepted ? "" : GarageRules.tipPower, r.tip);
         Assert.Equal(accepted ? id : before, slot(0).weaponItemID[hole]);
         Assert.Equal(accepted ? typeId : before < 0 ? -1 : list(weapon)[before].typeId, slot(0).weaponTypeID[hole]);
         Assert.Equal(accepted ? 6f : 3f, AssembleCenter.currentCarPower);
@@ -275,11 +275,11 @@ public sealed class GarageRulesTests : IDisposable
     // ---- feeding ----
 
     [Theory]
-    [InlineData(true, true, true, -1, Outcome.selfFood, "不能使用自身")]
-    [InlineData(false, true, true, -1, Outcome.foodLocked, "你的物品已锁定")]
-    [InlineData(false, false, true, -1, Outcome.maxLevel, "已满级")]
-    [InlineData(false, false, true, 1000, Outcome.maxLevel, "已满级")]
-    [InlineData(false, false, false, -1, Outcome.moneyShort, "金钱不足")]
+    [InlineData(true, true, true, -1, Outcome.selfFood, GarageRules.tipSelf)]
+    [InlineData(false, true, true, -1, Outcome.foodLocked, GarageRules.tipLocked)]
+    [InlineData(false, false, true, -1, Outcome.maxLevel, GarageRules.tipMaxLevel)]
+    [InlineData(false, false, true, 1000, Outcome.maxLevel, GarageRules.tipMaxLevel)]
+    [InlineData(false, false, false, -1, Outcome.moneyShort, GarageRules.tipMoney)]
     [InlineData(false, false, false, 0, Outcome.done, "")]
     public void AFeedingIsRefusedByTheFirstRuleThatFails(bool foodIsChosen, bool foodLocked, bool chosenAtTop, int moneyOverPrice,
         Outcome expected, string tip)

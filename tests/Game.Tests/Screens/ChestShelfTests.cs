@@ -192,13 +192,13 @@ public sealed class ChestShelfTests : IDisposable
         ui.Tap(UI_main.BoxPaths.slot(0));
         ui.Settle();
         Assert.Equal(UnlockState.state_1, dialog.unlockState);
-        Assert.Equal((UI_boxUnlock.unlockText, false), (dialog.openLabel.Text, dialog.price.ActiveSelf));
+        Assert.Equal((Texts.get(UI_boxUnlock.unlockText), false), (dialog.openLabel.Text, dialog.price.ActiveSelf));
         Assert.Equal("01:00:00", dialog.timeLabel.Text);
 
         ui.Tap(UI_boxUnlock.Paths.openButton);
         Assert.Equal((UnlockState.state_2, BoxState.unlocking), (dialog.unlockState, slots[0].boxState));
         Assert.Same(slots[0], MyGameData.unLockingBox);
-        Assert.Equal((UI_boxUnlock.unlockNowText, true), (dialog.openLabel.Text, dialog.price.ActiveSelf));
+        Assert.Equal((Texts.get(UI_boxUnlock.unlockNowText), true), (dialog.openLabel.Text, dialog.price.ActiveSelf));
         ui.RunSeconds(1.2f);
         Assert.Equal("00:59:58", dialog.timeLabel.Text);
         ui.Tap(UI_boxUnlock.Paths.closeButton);
@@ -251,7 +251,7 @@ public sealed class ChestShelfTests : IDisposable
         Assert.Equal(UnlockState.state_3, dialog.unlockState);
         Assert.False(shows(UI_boxUnlock.Paths.time));
         Assert.True(shows(UI_boxUnlock.Paths.notice));
-        Assert.Equal(UI_boxUnlock.unlockText, dialog.openLabel.Text);
+        Assert.Equal(Texts.get(UI_boxUnlock.unlockText), dialog.openLabel.Text);
         Assert.Equal(Values.FormatInt(silver), dialog.priceLabel.Text);
 
         string saved = Prefs.GetString("body_chest_info_1");

@@ -98,8 +98,11 @@ internal static class Emblems
         if (kind == 6) p.Star(80, 76, 5, 5, 4, 0.25f, White.WithAlpha(0.9f), stroke: false);
         if (kind == 0)
         {
-            p.Capsule(26, 60, 48, 18, Red, RedDark, o: Ink, ow: 1.8f);
-            p.Text("免费", 50, 69, 13, White);
+            // Tied up as a gift: the free chest says "free" without a word.
+            p.Rect(46, 18, 8, 62, Red, RedDark, o: Ink, ow: 1.6f);
+            p.Oval(41, 15, 9, 6, Red, RedDark, o: Ink, ow: 1.8f);
+            p.Oval(59, 15, 9, 6, Red, RedDark, o: Ink, ow: 1.8f);
+            p.Disc(50, 17, 4.5f, Red, RedDark, o: Ink, ow: 1.8f);
         }
     }
 

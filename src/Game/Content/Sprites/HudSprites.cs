@@ -141,11 +141,11 @@ internal static class HudSprites
         return p.Recipe;
     }
 
+    /// <summary>The plate of a tap hint; its words are a label over it, in the language shown.</summary>
     private static SpriteRecipe TapHint()
     {
         var p = new Pic(260, 44);
         p.Capsule(1, 1, 258, 42, Color.Black.WithAlpha(0.55f), o: White.WithAlpha(0.5f), ow: 2f);
-        p.Text("点击屏幕继续", 130, 22, 22, White, Ink, 2f);
         return p.Recipe;
     }
 

@@ -41,6 +41,7 @@ internal static class MenuSprites
         add(Sprite.UI_yinYue_guanBi, Option(false, Note));
         add(Sprite.UI_yinXiao_kaiQi, Option(true, Speaker));
         add(Sprite.UI_yinXiao_guanBi, Option(false, Speaker));
+        add(Sprite.UI_yuYan, Option(true, Globe));
 
         add(Sprite.UI_zhuangBeiXuanZe_1, GarageTab(false));
         add(Sprite.UI_zhuangBeiXuanZe_2, GarageTab(true));
@@ -268,6 +269,17 @@ internal static class MenuSprites
         Emblems.Waves(p, 72, 50, 34, White);
     }
 
+    /// <summary>A globe with its meridians: the language, read the same in every language.</summary>
+    private static void Globe(Pic p)
+    {
+        p.Disc(50, 50, 28, Color.FromHex("8fe3c4"), Color.FromHex("2f9e7a"), o: Ink, ow: 3f);
+        p.Ring(50, 50, 12, 28, 3f, Ink);
+        p.Line(22, 50, 78, 50, 3f, Ink);
+        p.Line(50, 22, 50, 78, 3f, Ink);
+        p.Line(27, 36, 73, 36, 2.5f, Ink);
+        p.Line(27, 64, 73, 64, 2.5f, Ink);
+    }
+
     private static SpriteRecipe GarageTab(bool picked)
     {
         var p = new Pic(100, 76);
@@ -395,6 +407,7 @@ internal static class MenuSprites
         return p.Recipe;
     }
 
+    /// <summary>A day's ribbon; the daily bonus writes the day on it as a label, in the language shown.</summary>
     private static SpriteRecipe DayRibbon(int day)
     {
         var p = new Pic(100, 32);
@@ -404,7 +417,6 @@ internal static class MenuSprites
         p.Round(1, 3, 98, 28, 8, Color.Black.WithAlpha(0.3f), stroke: false);
         p.Round(1, 1, 98, 28, 8, top, bottom, o: Ink, ow: 2f);
         p.Rect(4, 4, 92, 7, White.WithAlpha(0.18f));
-        p.Text("第" + (day + 1) + "天", 50, 16, 18, last ? Color.FromHex("5a2a00") : White, last ? Color.FromHex("fff6c8") : Ink, 1.6f);
         return p.Recipe;
     }
 
