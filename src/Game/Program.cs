@@ -107,15 +107,21 @@ public static class Program
 
     private static void runWindow(Engine.Scene.GameWorld world, LaunchOptions options, UiScript? ui)
     {
+        // The sprite sheet is read (or painted) on another thread while the hub is built and the
+        // window opens, so the first frame does not wait for it.
+        var overlay = UiOverlayDrawer.Install(world);
+        overlay.SheetCachePath = GameApp.atlasCacheFile(options.DataDir);
+        int width = options.WindowWidth ?? 1280, height = options.WindowHeight ?? 768;
+        // A full screen is bigger than the design size, whatever its shape.
+        overlay.PrepareSheet(options.Fullscreen ? 2f : new UiViewport(width, height).PixelsPerUnit);
         world.Scenes.LoadNow("scene_main");
         // A battle asked for on the command line starts at once; its end comes back to the hub.
         BattleRunner? runner = options.Battle != null ? startBattle(world, options, options.Battle, returnToHub: true) : null;
         var hub = runner == null && options.Autopilot ? new HubAutopilot(world) : null;
-        UiOverlayDrawer.Install(world);
         var desktop = new DesktopOptions
         {
-            Width = options.WindowWidth ?? 1280,
-            Height = options.WindowHeight ?? 768,
+            Width = width,
+            Height = height,
             Fullscreen = options.Fullscreen,
             Title = "BattleCars",
             ScreenshotPath = options.Screenshot,

@@ -37,6 +37,8 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
     private bool _atlasLoaded;
     private int _atlasVersion = -1;
     private float _atlasScale;
+    private Task<SpriteSheet>? _prepared;
+    private float _preparedScale;
     private UiRect? _scissor;
     private int _screenHeight;
 
@@ -57,6 +59,9 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
 
     /// <summary>Pixel height glyphs are rasterised at; labels scale from it (mipmapped, so small text stays smooth).</summary>
     public int FontBaseSize { get; set; } = 64;
+
+    /// <summary>Where the painted sprite sheet is kept between starts; null paints it on every start.</summary>
+    public string? SheetCachePath { get; set; }
 
     /// <summary>Items drawn last frame.</summary>
     public int ItemsDrawn { get; private set; }
@@ -236,24 +241,65 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
         _fontLoaded = true;
     }
 
+    /// <summary>Sheet pixels per sprite pixel: sharper sprites on screens that show the design size enlarged.</summary>
+    public static float SheetScale(float pixelsPerUnit) => Math.Clamp(MathF.Ceiling(pixelsPerUnit), 1f, 2f);
+
+    /// <summary>
+    /// Starts reading or painting the sprite sheet on another thread (no window needed), so the
+    /// first frame finds it ready; <paramref name="pixelsPerUnit"/> is what the window will show.
+    /// </summary>
+    public void PrepareSheet(float pixelsPerUnit)
+    {
+        float scale = SheetScale(pixelsPerUnit);
+        _preparedScale = scale;
+        _prepared = Task.Run(() => LoadOrBuildSheet(scale));
+    }
+
+    private SpriteSheet LoadOrBuildSheet(float scale)
+    {
+        if (SheetCachePath == null) return SpriteSheet.Build(Atlas, MakeTextPainter(), scale);
+        var cache = new SpriteSheetCache(SheetCachePath);
+        var sheet = cache.LoadOrBuild(Atlas, scale, File.Exists(FontPath) ? FontPath : null, MakeTextPainter);
+        if (cache.LastOutcome == SpriteSheetCacheOutcome.Loaded) Log.Info($"Interface atlas read from {cache.File}.");
+        return sheet;
+    }
+
+    private ISpriteTextPainter? MakeTextPainter()
+    {
+        if (!File.Exists(FontPath)) return null;
+        try
+        {
+            var metrics = UiFont.Default.Path != null && Path.GetFullPath(UiFont.Default.Path) == Path.GetFullPath(FontPath) ? UiFont.Default : UiFont.Load(FontPath);
+            return new UiSpriteTextPainter(FontPath, metrics);
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"Sprite texts cannot be painted: {e.Message}");
+            return null;
+        }
+    }
+
     private void EnsureAtlas()
     {
-        // Sharper sprites on screens that show the design size enlarged.
-        float scale = Math.Clamp(MathF.Ceiling(UiRoot.PixelsPerUnit), 1f, 2f);
+        float scale = SheetScale(UiRoot.PixelsPerUnit);
         if (_atlasLoaded && _atlasVersion == Atlas.Version && _atlasScale >= scale) return;
-        ISpriteTextPainter? painter = null;
-        if (File.Exists(FontPath))
+        SpriteSheet? sheet = null;
+        if (_prepared != null)
         {
+            var prepared = _prepared;
+            _prepared = null;
             try
             {
-                painter = new UiSpriteTextPainter(FontPath, _metrics ?? UiFont.Load(FontPath));
+                sheet = prepared.GetAwaiter().GetResult();
             }
             catch (Exception e)
             {
-                Log.Warn($"Sprite texts cannot be painted: {e.Message}");
+                Log.Error($"The interface atlas could not be prepared: {e.Message}");
             }
+            // Sprites added meanwhile, or a bigger window than foreseen, need a fresh sheet.
+            if (sheet != null && (sheet.Version != Atlas.Version || _preparedScale < scale)) sheet = null;
         }
-        var sheet = SpriteSheet.Build(Atlas, painter, scale);
+        sheet ??= LoadOrBuildSheet(scale);
         if (_atlasLoaded) Raylib.UnloadTexture(_atlasTexture);
         fixed (byte* data = sheet.Rgba)
         {

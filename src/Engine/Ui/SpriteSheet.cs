@@ -14,7 +14,7 @@ public sealed class SpriteSheet
 {
     public const int Padding = 2;
 
-    private SpriteSheet(int width, int height, byte[] rgba, Dictionary<string, SheetRect> rects, int version, float scale)
+    internal SpriteSheet(int width, int height, byte[] rgba, Dictionary<string, SheetRect> rects, int version, float scale)
     {
         Scale = scale;
         Width = width;
