@@ -37,7 +37,7 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
     private bool _atlasLoaded;
     private int _atlasVersion = -1;
     private float _atlasScale;
-    private Task<SpriteSheet>? _prepared;
+    private Task<(SpriteSheet Sheet, MipChain Mips)>? _prepared;
     private float _preparedScale;
     private UiRect? _scissor;
     private int _screenHeight;
@@ -252,7 +252,11 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
     {
         float scale = SheetScale(pixelsPerUnit);
         _preparedScale = scale;
-        _prepared = Task.Run(() => LoadOrBuildSheet(scale));
+        _prepared = Task.Run(() =>
+        {
+            var sheet = LoadOrBuildSheet(scale);
+            return (sheet, MipChain.Of(sheet.Rgba, sheet.Width, sheet.Height));
+        });
     }
 
     private SpriteSheet LoadOrBuildSheet(float scale)
@@ -284,29 +288,34 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
         float scale = SheetScale(UiRoot.PixelsPerUnit);
         if (_atlasLoaded && _atlasVersion == Atlas.Version && _atlasScale >= scale) return;
         SpriteSheet? sheet = null;
+        MipChain? mips = null;
         if (_prepared != null)
         {
             var prepared = _prepared;
             _prepared = null;
             try
             {
-                sheet = prepared.GetAwaiter().GetResult();
+                (sheet, mips) = prepared.GetAwaiter().GetResult();
             }
             catch (Exception e)
             {
                 Log.Error($"The interface atlas could not be prepared: {e.Message}");
             }
             // Sprites added meanwhile, or a bigger window than foreseen, need a fresh sheet.
-            if (sheet != null && (sheet.Version != Atlas.Version || _preparedScale < scale)) sheet = null;
+            if (sheet != null && (sheet.Version != Atlas.Version || _preparedScale < scale)) (sheet, mips) = (null, null);
         }
-        sheet ??= LoadOrBuildSheet(scale);
-        if (_atlasLoaded) Raylib.UnloadTexture(_atlasTexture);
-        fixed (byte* data = sheet.Rgba)
+        if (sheet == null)
         {
-            var image = new Image { Data = data, Width = sheet.Width, Height = sheet.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            sheet = LoadOrBuildSheet(scale);
+            mips = MipChain.Of(sheet.Rgba, sheet.Width, sheet.Height);
+        }
+        if (_atlasLoaded) Raylib.UnloadTexture(_atlasTexture);
+        // Uploaded with its smaller levels made beforehand: the GPU driver may make them on this thread.
+        fixed (byte* data = mips!.Data)
+        {
+            var image = new Image { Data = data, Width = sheet.Width, Height = sheet.Height, Mipmaps = mips.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             _atlasTexture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref _atlasTexture);
         Raylib.SetTextureFilter(_atlasTexture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(_atlasTexture, TextureWrap.Clamp);
         _sheet = sheet;
