@@ -138,8 +138,12 @@ public static class Program
             desktop.FirstFrameShown = since => Console.WriteLine(FormattableString.Invariant(
                 $"first frame shown {since.TotalMilliseconds:0} ms after the process started"));
         }
+        int framesShown = 0;
         desktop.BeforeFrame = () =>
         {
+            // Once the hub shows, the code of battles is compiled in the background, so that the
+            // first frames of a battle do not stop to compile it.
+            if (framesShown++ == 1) _ = CodeWarmer.WarmInBackground(typeof(Program).Assembly);
             if (runner != null && runner.windowFrame()) runner = null;
             hub?.frame();
         };
