@@ -10,9 +10,9 @@ using Game;
 //   dotnet run --project bench/GameBench -c Release -- [drive|battle|projectiles|frames] [seconds] [--seed N] [--profile|--profile-types]
 // frames plays the battle frame by frame from its first frame on, in a fresh process (run it
 // alone), and prints the slowest frames with what they spent their time on. It comes in as a
-// player does, at 60 frames a second of real time: half a second on the hub, where the game
-// starts compiling the battle's code in the background once the hub shows (--no-warm leaves that
-// out), then the tap on the battle and the loading screen.
+// player does, at 60 frames a second of real time: half a second on the hub, then the tap on the
+// battle and the loading screen; meanwhile the game's code compiles in the background from the
+// start, as the window's game does it (--no-warm leaves that out).
 // --profile adds where the time went, phase by phase; --profile-types also times each component
 // type, which slows every call down and so inflates the figures.
 bool profile = args.Contains("--profile") || args.Contains("--profile-types");
@@ -40,6 +40,7 @@ void Run(string title, string battle, bool allCars, int shells = 0, bool frames 
     string dir = Path.Combine(Path.GetTempPath(), "bc-bench-" + Guid.NewGuid().ToString("N"));
     GameApp.ResetState();
     var world = GameApp.Boot(dir);
+    if (frames && warm) _ = Engine.Core.CodeWarmer.WarmInBackground(typeof(GameApp).Assembly);
     // The same battle on every run, so runs differ only by the machine.
     Engine.Time.Rng.Seed(seed);
     world.Scenes.LoadNow("scene_main");
@@ -62,8 +63,6 @@ void Run(string title, string battle, bool allCars, int shells = 0, bool frames 
     }
     if (frames)
     {
-        Paced();
-        if (warm) _ = Engine.Core.CodeWarmer.WarmInBackground(typeof(GameApp).Assembly);
         while (paced < 30) Paced();
         // The hub's own start-up, run in its frames here, keeps to the phone limit.
         if (allCars) MyGameData.isGoodPhone = true;

@@ -114,6 +114,10 @@ public static class Program
         int width = options.WindowWidth ?? 1280, height = options.WindowHeight ?? 768;
         // A full screen is bigger than the design size, whatever its shape.
         overlay.PrepareSheet(options.Fullscreen ? 2f : new UiViewport(width, height).PixelsPerUnit);
+        // The game's code, the physics first, is compiled in the background from here on, so that
+        // frames do not stop to compile it: the hub's first physics step, a battle's first frames,
+        // each new weapon, effect and wreck.
+        _ = CodeWarmer.WarmInBackground(typeof(Program).Assembly);
         world.Scenes.LoadNow("scene_main");
         // A battle asked for on the command line starts at once; its end comes back to the hub.
         BattleRunner? runner = options.Battle != null ? startBattle(world, options, options.Battle, returnToHub: true) : null;
@@ -129,6 +133,7 @@ public static class Program
             ExitAfterScreenshot = options.Screenshot != null,
             PrintFps = options.PrintFps,
             MaxSeconds = options.MaxSeconds,
+            SlowFrameMilliseconds = options.PrintSlowFrames,
             // The script's finger is the mouse's until the script is done.
             IgnoreMouse = ui != null ? () => !ui.finished : null,
         };
@@ -138,12 +143,8 @@ public static class Program
             desktop.FirstFrameShown = since => Console.WriteLine(FormattableString.Invariant(
                 $"first frame shown {since.TotalMilliseconds:0} ms after the process started"));
         }
-        int framesShown = 0;
         desktop.BeforeFrame = () =>
         {
-            // Once the hub shows, the code of battles is compiled in the background, so that the
-            // first frames of a battle do not stop to compile it.
-            if (framesShown++ == 1) _ = CodeWarmer.WarmInBackground(typeof(Program).Assembly);
             if (runner != null && runner.windowFrame()) runner = null;
             hub?.frame();
         };

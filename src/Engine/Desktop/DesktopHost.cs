@@ -96,6 +96,7 @@ public static class DesktopHost
         int frames = 0;
         float tickMs = 0f, drawMs = 0f;
         long drawBytes = 0;
+        var slow = options.SlowFrameMilliseconds is { } limit ? new SlowFrameLog(limit) : null;
 
         while (true)
         {
@@ -115,6 +116,7 @@ public static class DesktopHost
 
             DesktopInput.Poll(Screen.Height, readMouse: options.IgnoreMouse?.Invoke() != true);
 
+            slow?.Begin(world.Scenes.ActiveScene);
             options.BeforeFrame?.Invoke();
             long t0 = Stopwatch.GetTimestamp();
             world.Tick(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
@@ -143,6 +145,7 @@ public static class DesktopHost
                 first(DateTime.Now - Process.GetCurrentProcess().StartTime);
             }
 
+            slow?.End(t0, t1, t2);
             tickMs += (float)Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             drawMs += (float)Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             drawBytes += allocated;

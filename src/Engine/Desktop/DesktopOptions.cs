@@ -31,6 +31,13 @@ public sealed class DesktopOptions
     /// <summary>Writes frames a second and drawing figures to the log once a second.</summary>
     public bool PrintFps { get; set; }
 
+    /// <summary>
+    /// Logs every frame longer than this many milliseconds (its start to the next frame's): the
+    /// world's tick, the drawing, the rest (the swap and the driver), and what the window's thread
+    /// spent compiling and collecting in it; the first frame of a scene says so.
+    /// </summary>
+    public float? SlowFrameMilliseconds { get; set; }
+
     /// <summary>Called once, right after the first frame is on screen, with the time since the process started.</summary>
     public Action<TimeSpan>? FirstFrameShown { get; set; }
 
