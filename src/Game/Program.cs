@@ -119,9 +119,12 @@ public static class Program
         // each new weapon, effect and wreck.
         _ = CodeWarmer.WarmInBackground(typeof(Program).Assembly);
         world.Scenes.LoadNow("scene_main");
-        // A battle asked for on the command line starts at once; its end comes back to the hub.
-        BattleRunner? runner = options.Battle != null ? startBattle(world, options, options.Battle, returnToHub: true) : null;
-        var hub = runner == null && options.Autopilot ? new HubAutopilot(world) : null;
+        // A battle asked for on the command line starts once the hub has run its first frame, as
+        // a tap does (the hub's start-up would otherwise replace the car the battle was given);
+        // its end comes back to the hub.
+        BattleRunner? runner = null;
+        bool battlePending = options.Battle != null;
+        var hub = !battlePending && options.Autopilot ? new HubAutopilot(world) : null;
         var desktop = new DesktopOptions
         {
             Width = width,
@@ -145,6 +148,11 @@ public static class Program
         }
         desktop.BeforeFrame = () =>
         {
+            if (battlePending && world.Clock.FrameCount > 0)
+            {
+                battlePending = false;
+                runner = startBattle(world, options, options.Battle!, returnToHub: true);
+            }
             if (runner != null && runner.windowFrame()) runner = null;
             hub?.frame();
         };
