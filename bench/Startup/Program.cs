@@ -8,8 +8,9 @@ using System.Text.RegularExpressions;
 // Each run's own figure (process start to the first frame on screen) is printed, then the median.
 //   Startup [runs]          the start-up figures alone (7 runs by default)
 //   Startup --all [runs]    every figure side by side: start-up, the last challenge in the window
-//                           at 1280x768 and 1920x1080 (frames a second, draw calls, the slowest
-//                           frames after a scene's first and their cause), and headless on one
+//                           at 1280x768 and 1920x1080, the latter also with its scene drawn 720
+//                           pixels high (frames a second, draw calls, the slowest frames after a
+//                           scene's first and their cause), and headless on one
 //                           core (the battle against real time, with 100 extra shells, and its
 //                           slowest frames); give the display a 1920x1080 screen
 bool all = args.Contains("--all");
@@ -76,13 +77,15 @@ if (!all) return;
 // ---- the window: the last challenge from the command line, played by the autopilot ----
 var fps = new Regex(@"\[info\] fps (\d+)  draws (\d+)");
 var slow = new Regex(@"slow frame ([\d.]+) ms in (\S+)( \(its first frame\))?: tick ([\d.]+), draw ([\d.]+), swap ([\d.]+); (\d+) methods compiled in ([\d.]+) ms, (\d+) collections pausing ([\d.]+) ms");
-foreach (var (w, h) in new[] { (1280, 768), (1920, 1080) })
+foreach (var (w, h, sceneHeight) in new[] { (1280, 768, 0), (1920, 1080, 0), (1920, 1080, 720) })
 {
     string d = dir + "-window";
+    string size = $"{w}x{h}" + (sceneHeight > 0 ? $", scene {sceneHeight} high" : "");
     List<string> lines;
     try
     {
-        lines = RunGame(new[] { game, "--data-dir", d, "--windowed", $"{w}x{h}", "--battle", "challenge:59", "--autopilot", "--max-seconds", "40", "--print-fps", "--print-slow-frames", "20" });
+        lines = RunGame(new[] { game, "--data-dir", d, "--windowed", $"{w}x{h}", "--scene-height", sceneHeight.ToString(CultureInfo.InvariantCulture),
+            "--battle", "challenge:59", "--autopilot", "--max-seconds", "30", "--print-fps", "--print-slow-frames", "20" });
     }
     finally
     {
@@ -106,9 +109,9 @@ foreach (var (w, h) in new[] { (1280, 768), (1920, 1080) })
     var worst = frames.OrderByDescending(f => f.Ms).FirstOrDefault();
     string slowText = frames.Count == 0 ? "none over 20 ms" :
         $"{frames.Count} over 20 ms ({string.Join(", ", frames.GroupBy(f => f.Cause).Select(g => $"{g.Count()} {g.Key}"))}); the worst {worst.Ms:0} ms ({worst.Cause}, {worst.Scene})";
-    Console.WriteLine($"window {w}x{h}, the last challenge: {fpsText}; frames after a scene's first: {slowText}");
-    table.Add(($"window {w}x{h}: frames a second", fpsText));
-    table.Add(($"window {w}x{h}: frames after a scene's first", slowText));
+    Console.WriteLine($"window {size}, the last challenge: {fpsText}; frames after a scene's first: {slowText}");
+    table.Add(($"window {size}: frames a second", fpsText));
+    table.Add(($"window {size}: frames after a scene's first", slowText));
 }
 
 // ---- headless, on one core: the battle benchmark's own runs ----

@@ -137,6 +137,7 @@ public static class Program
             PrintFps = options.PrintFps,
             MaxSeconds = options.MaxSeconds,
             SlowFrameMilliseconds = options.PrintSlowFrames,
+            MaxSceneHeight = options.SceneHeight,
             // The script's finger is the mouse's until the script is done.
             IgnoreMouse = ui != null ? () => !ui.finished : null,
         };

@@ -97,6 +97,7 @@ public static class DesktopHost
         float tickMs = 0f, drawMs = 0f;
         long drawBytes = 0;
         var slow = options.SlowFrameMilliseconds is { } limit ? new SlowFrameLog(limit) : null;
+        var sceneTarget = new SceneTarget();
 
         while (true)
         {
@@ -125,7 +126,17 @@ public static class DesktopHost
 
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
-            renderer.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
+            if (SceneTarget.SizeFor(renderWidth, renderHeight, options.MaxSceneHeight) is { } scene)
+            {
+                sceneTarget.Begin(scene.Width, scene.Height);
+                renderer.Draw(world, scene.Width, scene.Height);
+                sceneTarget.EndAndPresent(renderWidth, renderHeight);
+            }
+            else
+            {
+                renderer.Draw(world, renderWidth, renderHeight);
+            }
             for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(Screen.Width, Screen.Height);
             Rlgl.DrawRenderBatchActive();
             long t2 = Stopwatch.GetTimestamp();
@@ -166,6 +177,7 @@ public static class DesktopHost
             }
             if (exitNow) break;
         }
+        sceneTarget.Unload();
     }
 
     /// <summary>
