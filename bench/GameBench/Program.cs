@@ -256,13 +256,16 @@ static class ThreadCpu
     }
 }
 
-
 // Each frame's wall time, and what of it went to compiling methods and to collections.
 sealed class FrameLog
 {
     private readonly List<(double At, double Ms, int Methods, double JitMs, int Gcs, double PauseMs)> _frames = new();
-    private long _t0;
     private (double At, double Ms, int Methods, double JitMs, int Gcs, double PauseMs)? _first;
+    private long _t0;
+    private long _methods0;
+    private TimeSpan _jit0;
+    private TimeSpan _pause0;
+    private int _gc0;
 
     /// <summary>Sets the frame just logged apart, as the scene's first.</summary>
     public void TakeFirst()
@@ -270,10 +273,6 @@ sealed class FrameLog
         _first = _frames[^1];
         _frames.RemoveAt(_frames.Count - 1);
     }
-    private long _methods0;
-    private TimeSpan _jit0;
-    private TimeSpan _pause0;
-    private int _gc0;
 
     public void Begin()
     {

@@ -19,14 +19,14 @@ public static class CodeWarmer
     public static Task<int> WarmInBackground(Assembly root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var assemblies = new List<Assembly>();
-        Collect(root, assemblies, new HashSet<string>(StringComparer.Ordinal));
         var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
         {
             try
             {
                 var clock = Stopwatch.StartNew();
+                var assemblies = new List<Assembly>();
+                Collect(root, assemblies, new HashSet<string>(StringComparer.Ordinal));
                 int n = 0;
                 foreach (var a in assemblies) n += Warm(a);
                 Log.Info($"Compiled {n} methods ahead of their first call in {clock.ElapsedMilliseconds} ms.");
