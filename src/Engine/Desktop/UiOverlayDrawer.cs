@@ -38,6 +38,7 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
     private int _atlasVersion = -1;
     private float _atlasScale;
     private Task<(SpriteSheet Sheet, MipChain Mips)>? _prepared;
+    private Task<(UiFont Metrics, HashSet<int> Codepoints, FontAtlasImage? Image)>? _preparedFont;
     private float _preparedScale;
     private UiRect? _scissor;
     private int _screenHeight;
@@ -212,21 +213,41 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
             Log.Error($"Interface font not found at {FontPath}; labels are not drawn.");
             return;
         }
+        FontAtlasImage? prepared = null;
         if (!_fontLoaded)
         {
-            _metrics = UiFont.Default.Path != null && Path.GetFullPath(UiFont.Default.Path) == Path.GetFullPath(FontPath) ? UiFont.Default : UiFont.Load(FontPath);
-            foreach (int c in File.Exists(CharsetPath) ? FontCharset.Load(CharsetPath) : FontCharset.Ascii) _codepoints.Add(c);
-            if (!File.Exists(CharsetPath)) Log.Warn($"Charset file not found at {CharsetPath}; only ASCII is loaded up front.");
-            foreach (var s in Atlas.Snapshot())
+            if (_preparedFont != null)
             {
-                foreach (var t in s.Recipe.Texts) FontCharset.AddCharacters(_codepoints, t);
+                try
+                {
+                    (_metrics, var codepoints, prepared) = _preparedFont.GetAwaiter().GetResult();
+                    _codepoints.UnionWith(codepoints);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"The interface font could not be prepared: {e.Message}");
+                }
+                _preparedFont = null;
+            }
+            if (_metrics == null)
+            {
+                var (metrics, codepoints) = StartingCodepoints();
+                _metrics = metrics;
+                _codepoints.UnionWith(codepoints);
             }
         }
         foreach (int c in _pendingCodepoints) _codepoints.Add(c);
         _pendingCodepoints.Clear();
         if (_fontLoaded) Raylib.UnloadFont(_font);
-        var cps = _codepoints.Where(c => _metrics!.Glyphs == null || _metrics.Glyphs.HasGlyph(c) || c == '?').OrderBy(c => c).ToArray();
-        _font = Raylib.LoadFontEx(FontPath, FontBaseSize, cps, cps.Length);
+        if (prepared != null)
+        {
+            _font = prepared.Upload();
+        }
+        else
+        {
+            var cps = FontCodepoints(_metrics!, _codepoints);
+            _font = Raylib.LoadFontEx(FontPath, FontBaseSize, cps, cps.Length);
+        }
         if (_font.GlyphCount <= 0 || _font.Texture.Id == 0)
         {
             _fontFailed = true;
@@ -241,6 +262,23 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
         _fontLoaded = true;
     }
 
+    /// <summary>The font's metrics and the characters loaded up front: the charset file's and every sprite text's.</summary>
+    private (UiFont Metrics, HashSet<int> Codepoints) StartingCodepoints()
+    {
+        var metrics = UiFont.Default.Path != null && Path.GetFullPath(UiFont.Default.Path) == Path.GetFullPath(FontPath) ? UiFont.Default : UiFont.Load(FontPath);
+        var codepoints = new HashSet<int>();
+        foreach (int c in File.Exists(CharsetPath) ? FontCharset.Load(CharsetPath) : FontCharset.Ascii) codepoints.Add(c);
+        if (!File.Exists(CharsetPath)) Log.Warn($"Charset file not found at {CharsetPath}; only ASCII is loaded up front.");
+        foreach (var s in Atlas.Snapshot())
+        {
+            foreach (var t in s.Recipe.Texts) FontCharset.AddCharacters(codepoints, t);
+        }
+        return (metrics, codepoints);
+    }
+
+    private static int[] FontCodepoints(UiFont metrics, IEnumerable<int> codepoints) =>
+        codepoints.Where(c => metrics.Glyphs == null || metrics.Glyphs.HasGlyph(c) || c == '?').OrderBy(c => c).ToArray();
+
     /// <summary>Sheet pixels per sprite pixel: sharper sprites on screens that show the design size enlarged.</summary>
     public static float SheetScale(float pixelsPerUnit) => Math.Clamp(MathF.Ceiling(pixelsPerUnit), 1f, 2f);
 
@@ -252,6 +290,15 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
     {
         float scale = SheetScale(pixelsPerUnit);
         _preparedScale = scale;
+        // The glyphs are rasterised meanwhile too; the window's thread only uploads them.
+        if (File.Exists(FontPath))
+        {
+            _preparedFont = Task.Run(() =>
+            {
+                var (metrics, codepoints) = StartingCodepoints();
+                return (metrics, codepoints, FontAtlasImage.Rasterize(File.ReadAllBytes(FontPath), FontBaseSize, FontCodepoints(metrics, codepoints)));
+            });
+        }
         _prepared = Task.Run(() =>
         {
             var sheet = LoadOrBuildSheet(scale);
