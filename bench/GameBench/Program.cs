@@ -39,8 +39,8 @@ void Run(string title, string battle, bool allCars, int shells = 0, bool frames 
 {
     string dir = Path.Combine(Path.GetTempPath(), "bc-bench-" + Guid.NewGuid().ToString("N"));
     GameApp.ResetState();
-    var world = GameApp.Boot(dir);
     if (frames && warm) _ = Engine.Core.CodeWarmer.WarmInBackground(typeof(GameApp).Assembly);
+    var world = GameApp.Boot(dir);
     // The same battle on every run, so runs differ only by the machine.
     Engine.Time.Rng.Seed(seed);
     world.Scenes.LoadNow("scene_main");
@@ -55,9 +55,12 @@ void Run(string title, string battle, bool allCars, int shells = 0, bool frames 
     var host = new HeadlessHost(world);
     var pace = Stopwatch.StartNew();
     int paced = 0;
+    var before = new FrameLog();
     void Paced()
     {
+        before.Begin();
         host.RunFrames(1);
+        before.End(paced / 60.0);
         var due = TimeSpan.FromSeconds(++paced / 60.0) - pace.Elapsed;
         if (due > TimeSpan.Zero) Thread.Sleep(due);
     }
@@ -67,7 +70,9 @@ void Run(string title, string battle, bool allCars, int shells = 0, bool frames 
         // The hub's own start-up, run in its frames here, keeps to the phone limit.
         if (allCars) MyGameData.isGoodPhone = true;
     }
+    var tap = Stopwatch.StartNew();
     runner.enter(battle);
+    tap.Stop();
     if (frames)
     {
         while (world.Scenes.ActiveScene is "scene_loading" or "scene_main") Paced();
@@ -137,7 +142,11 @@ void Run(string title, string battle, bool allCars, int shells = 0, bool frames 
                       (cpu > 0 ? $"({cpu:0.000} s of the thread's own CPU time = {ran / cpu:0} x); " : "; ") +
                       $"{(double)bodies / Math.Max(1, samples):0} bodies on average ({most} at most, {(double)awakeSum / Math.Max(1, samples):0} awake), {BattleControlCenter.allCars.Count} cars, state {BattleControlCenter.myGameState}; {alloc / Math.Max(1.0, ran) / 1024:0} KB allocated per battle second");
     Console.WriteLine($"  run fingerprint {fingerprint:x16} (the same on every run of this build)");
-    if (frames) slow.Print(20);
+    if (frames)
+    {
+        Console.WriteLine($"  the tap on the battle (its car built, the loading screen asked for): {tap.Elapsed.TotalMilliseconds:0.0} ms; the hub's and the loading screen's frames after the hub's first, the last building the arena: {before.Worst(skip: 1)}");
+        slow.Print(20);
+    }
     if (allCars) Console.WriteLine($"  waves brought in: {wavesSeen} (a wave left after {WaveShare:0} s is finished off); weapon kinds in the fight: {kinds.Count} of 16 ({string.Join(", ", kinds.Order())})");
     if (profile)
     {
@@ -289,6 +298,13 @@ sealed class FrameLog
         _frames.Add((at, ms, (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _methods0),
             (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _jit0).TotalMilliseconds,
             GC.CollectionCount(0) - _gc0, (GC.GetTotalPauseDuration() - _pause0).TotalMilliseconds));
+    }
+
+    /// <summary>The slowest frame after the first <paramref name="skip"/>, with its cause.</summary>
+    public string Worst(int skip)
+    {
+        var f = _frames.Skip(skip).MaxBy(f => f.Ms);
+        return $"the slowest {f.Ms:0.0} ms at {f.At:0.00} s ({Cause(f.Ms, f.JitMs, f.PauseMs)}, {f.Methods} methods compiled in {f.JitMs:0.0} ms) of {_frames.Count}";
     }
 
     public static string Cause(double ms, double jitMs, double pauseMs) =>

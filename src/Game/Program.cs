@@ -90,6 +90,10 @@ public static class Program
     private static int RunWindow(LaunchOptions options)
     {
         var ui = loadUiScript(options);
+        // The game's code, the physics first, is compiled in the background from the start, so
+        // that frames do not stop to compile it: the hub's first physics step, a battle's first
+        // frames, each new weapon, effect and wreck.
+        _ = CodeWarmer.WarmInBackground(typeof(Program).Assembly);
         var world = GameApp.Boot(options.DataDir);
         try
         {
@@ -114,10 +118,6 @@ public static class Program
         int width = options.WindowWidth ?? 1280, height = options.WindowHeight ?? 768;
         // A full screen is bigger than the design size, whatever its shape.
         overlay.PrepareSheet(options.Fullscreen ? 2f : new UiViewport(width, height).PixelsPerUnit);
-        // The game's code, the physics first, is compiled in the background from here on, so that
-        // frames do not stop to compile it: the hub's first physics step, a battle's first frames,
-        // each new weapon, effect and wreck.
-        _ = CodeWarmer.WarmInBackground(typeof(Program).Assembly);
         world.Scenes.LoadNow("scene_main");
         // A battle asked for on the command line starts once the hub has run its first frame, as
         // a tap does (the hub's start-up would otherwise replace the car the battle was given);
