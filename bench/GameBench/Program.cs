@@ -7,17 +7,23 @@ using Engine.Scene;
 using Game;
 
 // Headless battles against real time: how many seconds of battle one second of one core runs.
-//   dotnet run --project bench/GameBench -c Release -- [drive|battle|projectiles] [seconds] [--seed N] [--profile|--profile-types]
+//   dotnet run --project bench/GameBench -c Release -- [drive|battle|projectiles|frames] [seconds] [--seed N] [--profile|--profile-types]
+// frames plays the battle frame by frame from its first frame on, in a fresh process (run it
+// alone), and prints the slowest frames with what they spent their time on. It comes in as a
+// player does, at 60 frames a second of real time: half a second on the hub, then the tap on the
+// battle and the loading screen; meanwhile the game's code compiles in the background from the
+// start, as the window's game does it (--no-warm leaves that out).
 // --profile adds where the time went, phase by phase; --profile-types also times each component
 // type, which slows every call down and so inflates the figures.
 bool profile = args.Contains("--profile") || args.Contains("--profile-types");
 bool byType = args.Contains("--profile-types");
+bool warm = !args.Contains("--no-warm");
 // A wave still fighting after this many seconds is finished off by the benchmark.
 const double WaveShare = 35;
 int seedAt = Array.IndexOf(args, "--seed");
 ulong seed = seedAt >= 0 && seedAt + 1 < args.Length ? ulong.Parse(args[seedAt + 1]) : 7;
 if (seedAt >= 0) args = args.Where((_, i) => i != seedAt && i != seedAt + 1).ToArray();
-args = args.Where(a => a is not ("--profile" or "--profile-types")).ToArray();
+args = args.Where(a => a is not ("--profile" or "--profile-types" or "--no-warm")).ToArray();
 string mode = args.Length > 0 ? args[0] : "all";
 // By default the whole fight: its two minutes less the five seconds of warm-up.
 float seconds = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 115f;
@@ -27,11 +33,13 @@ Log.Sink = _ => { };
 if (mode is "drive" or "all") Run("test drive, the player's car alone", "drive", false);
 if (mode is "battle" or "all") Run("the last challenge, every car of its three waves", "challenge:59", true);
 if (mode is "projectiles" or "all") Run("the same battle with 100 extra shells in flight", "challenge:59", true, 100);
+if (mode is "frames") Run("the last challenge frame by frame from its first frame", "challenge:59", true, frames: true);
 
-void Run(string title, string battle, bool allCars, int shells = 0)
+void Run(string title, string battle, bool allCars, int shells = 0, bool frames = false)
 {
     string dir = Path.Combine(Path.GetTempPath(), "bc-bench-" + Guid.NewGuid().ToString("N"));
     GameApp.ResetState();
+    if (frames && warm) _ = Engine.Core.CodeWarmer.WarmInBackground(typeof(GameApp).Assembly);
     var world = GameApp.Boot(dir);
     // The same battle on every run, so runs differ only by the machine.
     Engine.Time.Rng.Seed(seed);
@@ -43,11 +51,43 @@ void Run(string title, string battle, bool allCars, int shells = 0)
     BattleControlCenter.wudiMethod = true;
     if (allCars) ReferenceCar.Upgrade(14, 9);
     var options = new LaunchOptions { Headless = true, Autopilot = true };
-    var runner = new BattleRunner(world, options);
-    runner.enter(battle);
+    var runner = new BattleRunner(world, options) { returnToHub = frames };
     var host = new HeadlessHost(world);
-    // Warm up past the opening and the first compilation.
-    host.RunSeconds(5f);
+    var pace = Stopwatch.StartNew();
+    int paced = 0;
+    var before = new FrameLog();
+    void Paced()
+    {
+        before.Begin();
+        host.RunFrames(1);
+        before.End(paced / 60.0);
+        var due = TimeSpan.FromSeconds(++paced / 60.0) - pace.Elapsed;
+        if (due > TimeSpan.Zero) Thread.Sleep(due);
+    }
+    if (frames)
+    {
+        while (paced < 30) Paced();
+        // The hub's own start-up, run in its frames here, keeps to the phone limit.
+        if (allCars) MyGameData.isGoodPhone = true;
+    }
+    var tap = Stopwatch.StartNew();
+    runner.enter(battle);
+    tap.Stop();
+    if (frames)
+    {
+        while (world.Scenes.ActiveScene is "scene_loading" or "scene_main") Paced();
+    }
+    // Warm up past the opening and the first compilation; frame by frame, the first frame of the
+    // scene alone is left out (it starts every component of the arena).
+    var slow = new FrameLog();
+    if (frames)
+    {
+        slow.Begin();
+        host.RunFrames(1);
+        slow.End(0);
+        slow.TakeFirst();
+    }
+    else host.RunSeconds(5f);
     var physics = PhysicsWorld.Of(world);
     long bodies = 0, awakeSum = 0, samples = 0;
     int most = 0;
@@ -68,7 +108,9 @@ void Run(string title, string battle, bool allCars, int shells = 0)
     {
         if (options.Autopilot) runner.autopilot.drive();
         if (shells > 0) TopUpShells(flying, shells);
+        if (frames) slow.Begin();
         host.RunFrames(1);
+        if (frames) slow.End(world.Clock.FrameTime - start);
         NoteWeapons(kinds);
         fingerprint = Mix(fingerprint, physics.BodyCount);
         foreach (var car in BattleControlCenter.allCars)
@@ -100,6 +142,11 @@ void Run(string title, string battle, bool allCars, int shells = 0)
                       (cpu > 0 ? $"({cpu:0.000} s of the thread's own CPU time = {ran / cpu:0} x); " : "; ") +
                       $"{(double)bodies / Math.Max(1, samples):0} bodies on average ({most} at most, {(double)awakeSum / Math.Max(1, samples):0} awake), {BattleControlCenter.allCars.Count} cars, state {BattleControlCenter.myGameState}; {alloc / Math.Max(1.0, ran) / 1024:0} KB allocated per battle second");
     Console.WriteLine($"  run fingerprint {fingerprint:x16} (the same on every run of this build)");
+    if (frames)
+    {
+        Console.WriteLine($"  the tap on the battle (its car built, the loading screen asked for): {tap.Elapsed.TotalMilliseconds:0.0} ms; the hub's and the loading screen's frames after the hub's first, the last building the arena: {before.Worst(skip: 1)}");
+        slow.Print(20);
+    }
     if (allCars) Console.WriteLine($"  waves brought in: {wavesSeen} (a wave left after {WaveShare:0} s is finished off); weapon kinds in the fight: {kinds.Count} of 16 ({string.Join(", ", kinds.Order())})");
     if (profile)
     {
@@ -218,3 +265,61 @@ static class ThreadCpu
     }
 }
 
+// Each frame's wall time, and what of it went to compiling methods and to collections.
+sealed class FrameLog
+{
+    private readonly List<(double At, double Ms, int Methods, double JitMs, int Gcs, double PauseMs)> _frames = new();
+    private (double At, double Ms, int Methods, double JitMs, int Gcs, double PauseMs)? _first;
+    private long _t0;
+    private long _methods0;
+    private TimeSpan _jit0;
+    private TimeSpan _pause0;
+    private int _gc0;
+
+    /// <summary>Sets the frame just logged apart, as the scene's first.</summary>
+    public void TakeFirst()
+    {
+        _first = _frames[^1];
+        _frames.RemoveAt(_frames.Count - 1);
+    }
+
+    public void Begin()
+    {
+        _methods0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        _jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        _pause0 = GC.GetTotalPauseDuration();
+        _gc0 = GC.CollectionCount(0);
+        _t0 = Stopwatch.GetTimestamp();
+    }
+
+    public void End(double at)
+    {
+        double ms = Stopwatch.GetElapsedTime(_t0).TotalMilliseconds;
+        _frames.Add((at, ms, (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _methods0),
+            (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _jit0).TotalMilliseconds,
+            GC.CollectionCount(0) - _gc0, (GC.GetTotalPauseDuration() - _pause0).TotalMilliseconds));
+    }
+
+    /// <summary>The slowest frame after the first <paramref name="skip"/>, with its cause.</summary>
+    public string Worst(int skip)
+    {
+        var f = _frames.Skip(skip).MaxBy(f => f.Ms);
+        return $"the slowest {f.Ms:0.0} ms at {f.At:0.00} s ({Cause(f.Ms, f.JitMs, f.PauseMs)}, {f.Methods} methods compiled in {f.JitMs:0.0} ms) of {_frames.Count}";
+    }
+
+    public static string Cause(double ms, double jitMs, double pauseMs) =>
+        jitMs >= pauseMs && jitMs > ms * 0.3 ? "compilation" : pauseMs > ms * 0.3 ? "collection" : "work";
+
+    public void Print(double limitMs)
+    {
+        var sorted = _frames.Select(f => f.Ms).Order().ToList();
+        double P(double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
+        int over = _frames.Count(f => f.Ms > limitMs);
+        Console.WriteLine($"  {_frames.Count} frames after the first: median {P(0.5):0.00} ms, 99th percentile {P(0.99):0.00} ms, {over} over {limitMs:0} ms" +
+                          $" ({string.Join(", ", _frames.Where(f => f.Ms > limitMs).GroupBy(f => Cause(f.Ms, f.JitMs, f.PauseMs)).Select(g => $"{g.Count()} {g.Key}"))})");
+        if (_first is { } f0) Console.WriteLine($"  the scene's first frame: {f0.Ms:0.0} ms, {f0.Methods} methods compiled in {f0.JitMs:0.0} ms, {f0.Gcs} GC {f0.PauseMs:0.0} ms");
+        Console.WriteLine("  slowest frames (battle s: ms, cause; methods compiled on the frame's thread, compile ms, collections, pause ms):");
+        foreach (var f in _frames.OrderByDescending(f => f.Ms).Take(8))
+            Console.WriteLine($"    {f.At,6:0.00} s: {f.Ms,6:0.0} ms  {Cause(f.Ms, f.JitMs, f.PauseMs),-11}  {f.Methods,4} methods {f.JitMs,6:0.0} ms  {f.Gcs} GC {f.PauseMs,5:0.0} ms");
+    }
+}

@@ -1,37 +1,56 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 // Start of the program to the first drawn frame of the hub, measured from outside: the game is
 // started again and again in its window (run this under a display, e.g. xvfb-run) with
 // --print-startup, on a new save (a first start) and on the save that start left (a later start).
 // Each run's own figure (process start to the first frame on screen) is printed, then the median.
-int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 7;
+//   Startup [runs]          the start-up figures alone (7 runs by default)
+//   Startup --all [runs]    every figure side by side: start-up, the last challenge in the window
+//                           at 1280x768 and 1920x1080, the latter also with its scene drawn 720
+//                           pixels high (frames a second, draw calls, the slowest frames after a
+//                           scene's first and their cause), and headless on one
+//                           core (the battle against real time, with 100 extra shells, and its
+//                           slowest frames); give the display a 1920x1080 screen
+bool all = args.Contains("--all");
+args = args.Where(a => a != "--all").ToArray();
+int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : all ? 5 : 7;
 string game = Path.Combine(AppContext.BaseDirectory, "Game.dll");
+string bench = Path.Combine(AppContext.BaseDirectory, "GameBench.dll");
 string dir = Path.Combine(Path.GetTempPath(), "bc-startup-" + Guid.NewGuid().ToString("N"));
+var table = new List<(string What, string Figure)>();
+
+List<string> RunGame(IEnumerable<string> arguments, string? pinTo = null)
+{
+    var info = new ProcessStartInfo(pinTo != null ? "taskset" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+    if (pinTo != null) foreach (var a in new[] { "-c", pinTo, "dotnet" }) info.ArgumentList.Add(a);
+    foreach (var a in arguments) info.ArgumentList.Add(a);
+    using var p = Process.Start(info)!;
+    var lines = new List<string>();
+    var err = p.StandardError.ReadToEndAsync();
+    string? line;
+    while ((line = p.StandardOutput.ReadLine()) != null) lines.Add(line);
+    lines.AddRange(err.Result.Split('\n'));
+    p.WaitForExit();
+    if (p.ExitCode != 0) throw new InvalidOperationException($"{string.Join(" ", info.ArgumentList)} ended with exit {p.ExitCode}:\n{string.Join("\n", lines.TakeLast(15))}");
+    return lines;
+}
 
 double Run(string dataDir)
 {
-    var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-    foreach (var a in new[] { game, "--data-dir", dataDir, "--print-startup", "--max-seconds", "0.5" }) info.ArgumentList.Add(a);
-    using var p = Process.Start(info)!;
-    _ = p.StandardError.ReadToEndAsync();
-    double ms = double.NaN;
-    string? line;
-    while ((line = p.StandardOutput.ReadLine()) != null)
-    {
-        const string head = "first frame shown ";
-        if (line.StartsWith(head, StringComparison.Ordinal))
-            ms = double.Parse(line[head.Length..line.IndexOf(" ms", StringComparison.Ordinal)], CultureInfo.InvariantCulture);
-    }
-    p.WaitForExit();
-    if (double.IsNaN(ms)) throw new InvalidOperationException($"the game printed no first frame (exit {p.ExitCode}); is there a display?");
-    return ms;
+    const string head = "first frame shown ";
+    var line = RunGame(new[] { game, "--data-dir", dataDir, "--print-startup", "--max-seconds", "0.5" }).FirstOrDefault(l => l.StartsWith(head, StringComparison.Ordinal))
+        ?? throw new InvalidOperationException("the game printed no first frame; is there a display?");
+    return double.Parse(line[head.Length..line.IndexOf(" ms", StringComparison.Ordinal)], CultureInfo.InvariantCulture);
 }
 
-void Report(string what, List<double> figures)
+string Report(string what, List<double> figures)
 {
     figures.Sort();
-    Console.WriteLine(FormattableString.Invariant($"{what}: median {figures[figures.Count / 2]:0} ms, best {figures[0]:0}, worst {figures[^1]:0} ({string.Join(", ", figures.Select(f => f.ToString("0", CultureInfo.InvariantCulture)))})"));
+    string text = FormattableString.Invariant($"median {figures[figures.Count / 2]:0} ms, best {figures[0]:0}, worst {figures[^1]:0} ({string.Join(", ", figures.Select(f => f.ToString("0", CultureInfo.InvariantCulture)))})");
+    Console.WriteLine($"{what}: {text}");
+    return text;
 }
 
 var first = new List<double>();
@@ -51,5 +70,70 @@ finally
     for (int i = 0; i < runs; i++) if (Directory.Exists(dir + "-" + i)) Directory.Delete(dir + "-" + i, true);
 }
 Console.WriteLine("process start to the first frame of the hub on screen, " + runs + " runs each:");
-Report("  first start (new save)", first);
-Report("  later start (saved game)", later);
+table.Add(("start to the hub's first frame, new save", Report("  first start (new save)", first)));
+table.Add(("start to the hub's first frame, saved game", Report("  later start (saved game)", later)));
+if (!all) return;
+
+// ---- the window: the last challenge from the command line, played by the autopilot ----
+var fps = new Regex(@"\[info\] fps (\d+)  draws (\d+)");
+var slow = new Regex(@"slow frame ([\d.]+) ms in (\S+)( \(its first frame\))?: tick ([\d.]+), draw ([\d.]+), swap ([\d.]+); (\d+) methods compiled in ([\d.]+) ms, (\d+) collections pausing ([\d.]+) ms");
+foreach (var (w, h, sceneHeight) in new[] { (1280, 768, 0), (1920, 1080, 0), (1920, 1080, 720) })
+{
+    string d = dir + "-window";
+    string size = $"{w}x{h}" + (sceneHeight > 0 ? $", scene {sceneHeight} high" : "");
+    List<string> lines;
+    try
+    {
+        lines = RunGame(new[] { game, "--data-dir", d, "--windowed", $"{w}x{h}", "--scene-height", sceneHeight.ToString(CultureInfo.InvariantCulture),
+            "--battle", "challenge:59", "--autopilot", "--max-seconds", "30", "--print-fps", "--print-slow-frames", "20" });
+    }
+    finally
+    {
+        if (Directory.Exists(d)) Directory.Delete(d, true);
+    }
+    // Seconds of the battle after its first two, the camera's opening sweep included.
+    int battleAt = lines.FindIndex(l => l.Contains("scene scene_", StringComparison.Ordinal) && !l.Contains("scene_main", StringComparison.Ordinal) && !l.Contains("scene_loading", StringComparison.Ordinal));
+    var seconds = lines.Skip(Math.Max(0, battleAt)).Select(l => fps.Match(l)).Where(m => m.Success).Skip(2)
+        .Select(m => (Fps: int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), Draws: int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))).ToList();
+    var frames = lines.Select(l => slow.Match(l)).Where(m => m.Success && m.Groups[3].Length == 0).Select(m =>
+    {
+        double G(int i) => double.Parse(m.Groups[i].Value, CultureInfo.InvariantCulture);
+        double ms = G(1), tick = G(4), draw = G(5), jit = G(8), pause = G(10);
+        string cause = jit > ms * 0.3 && jit >= pause ? "compilation" : pause > ms * 0.3 ? "collection" : draw >= tick ? "draw" : "game code";
+        return (Ms: ms, Scene: m.Groups[2].Value, Cause: cause);
+    }).ToList();
+    var fpsSorted = seconds.Select(s => s.Fps).Order().ToList();
+    var drawsSorted = seconds.Select(s => s.Draws).Order().ToList();
+    string fpsText = fpsSorted.Count == 0 ? "no figures (did the battle start?)" :
+        $"{fpsSorted[fpsSorted.Count / 2]} fps median, {fpsSorted[0]} at worst, over {fpsSorted.Count} s; {drawsSorted[drawsSorted.Count / 2]} draw calls a frame (median), {drawsSorted[^1]} at most";
+    var worst = frames.OrderByDescending(f => f.Ms).FirstOrDefault();
+    string slowText = frames.Count == 0 ? "none over 20 ms" :
+        $"{frames.Count} over 20 ms ({string.Join(", ", frames.GroupBy(f => f.Cause).Select(g => $"{g.Count()} {g.Key}"))}); the worst {worst.Ms:0} ms ({worst.Cause}, {worst.Scene})";
+    Console.WriteLine($"window {size}, the last challenge: {fpsText}; frames after a scene's first: {slowText}");
+    table.Add(($"window {size}: frames a second", fpsText));
+    table.Add(($"window {size}: frames after a scene's first", slowText));
+}
+
+// ---- headless, on one core: the battle benchmark's own runs ----
+string? core = null;
+if (OperatingSystem.IsLinux() && File.Exists("/usr/bin/taskset"))
+{
+    long mask = (long)Process.GetCurrentProcess().ProcessorAffinity;
+    for (int c = 63; c >= 0 && core == null; c--) if ((mask >> c & 1) != 0) core = c.ToString(CultureInfo.InvariantCulture);
+}
+var ratio = new Regex(@"= (\d+) x real time");
+foreach (var (mode, what) in new[] { ("battle", "headless battle, one core"), ("projectiles", "headless battle with 100 extra shells, one core") })
+{
+    var line = RunGame(new[] { bench, mode }, core).First(l => ratio.IsMatch(l));
+    Console.WriteLine(line);
+    table.Add((what, ratio.Match(line).Groups[1].Value + " x real time"));
+}
+var framesRun = RunGame(new[] { bench, "frames" }, core);
+foreach (var l in framesRun.Where(l => l.StartsWith("  ", StringComparison.Ordinal))) Console.WriteLine(l);
+string summary = framesRun.FirstOrDefault(l => l.Contains("frames after the first", StringComparison.Ordinal))?.Trim() ?? "no figures";
+string slowest = framesRun.SkipWhile(l => !l.Contains("slowest frames", StringComparison.Ordinal)).Skip(1).FirstOrDefault()?.Trim() ?? "";
+table.Add(("headless frames of the last challenge, one core", summary + (slowest.Length > 0 ? "; the worst at " + slowest : "")));
+
+Console.WriteLine();
+int width = table.Max(t => t.What.Length);
+foreach (var (what, figure) in table) Console.WriteLine($"{what.PadRight(width)}  {figure}");

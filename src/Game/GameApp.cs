@@ -27,6 +27,10 @@ public static class GameApp
         return world;
     }
 
+    /// <summary>The painted interface atlas is kept beside the save (rebuilt when its sprites or font change).</summary>
+    public static string atlasCacheFile(string? dataDirOption) =>
+        Path.Combine(DataDirectory.Resolve(dataDirOption, GameFolder), "ui-atlas.cache");
+
     /// <summary>Templates, materials and sprites, once per process.</summary>
     public static void RegisterContent()
     {

@@ -21,13 +21,16 @@ public sealed class LaunchOptions
     public bool Autopilot;
     public bool PrintFps;
     public bool PrintStartup;
+    public float? PrintSlowFrames;
+    public int? SceneHeight;
     public ulong? Seed;
     public float? MaxSeconds;
 
     public const string Usage =
         "usage: Game [--headless] [--data-dir DIR] [--frames N] [--seconds S] [--windowed WxH] [--fullscreen]\n" +
         "            [--screenshot FILE] [--screenshot-after S] [--battle challenge:N|quick|test|drive]\n" +
-        "            [--input-script FILE] [--ui-script FILE] [--trace FILE] [--autopilot] [--print-fps] [--print-startup] [--max-seconds S] [--seed N]";
+        "            [--input-script FILE] [--ui-script FILE] [--trace FILE] [--autopilot] [--print-fps] [--print-startup]\n" +
+        "            [--print-slow-frames MS] [--scene-height N] [--max-seconds S] [--seed N]";
 
     /// <summary>Parses the arguments; a bad one is reported in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -52,6 +55,14 @@ public sealed class LaunchOptions
                 case "--seed":
                     if (!ulong.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)) { error = "--seed needs a whole number"; return null; }
                     o.Seed = seed;
+                    break;
+                case "--print-slow-frames":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float slow) || slow <= 0) { error = "--print-slow-frames needs a number of milliseconds > 0"; return null; }
+                    o.PrintSlowFrames = slow;
+                    break;
+                case "--scene-height":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int sh) || sh < 0) { error = "--scene-height needs a whole number of pixels ≥ 0"; return null; }
+                    o.SceneHeight = sh;
                     break;
                 case "--max-seconds":
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float ms) || ms <= 0) { error = "--max-seconds needs a number > 0"; return null; }

@@ -90,6 +90,10 @@ public static class Program
     private static int RunWindow(LaunchOptions options)
     {
         var ui = loadUiScript(options);
+        // The game's code, the physics first, is compiled in the background from the start, so
+        // that frames do not stop to compile it: the hub's first physics step, a battle's first
+        // frames, each new weapon, effect and wreck.
+        _ = CodeWarmer.WarmInBackground(typeof(Program).Assembly);
         var world = GameApp.Boot(options.DataDir);
         try
         {
@@ -107,15 +111,24 @@ public static class Program
 
     private static void runWindow(Engine.Scene.GameWorld world, LaunchOptions options, UiScript? ui)
     {
+        // The sprite sheet is read (or painted) on another thread while the hub is built and the
+        // window opens, so the first frame does not wait for it.
+        var overlay = UiOverlayDrawer.Install(world);
+        overlay.SheetCachePath = GameApp.atlasCacheFile(options.DataDir);
+        int width = options.WindowWidth ?? 1280, height = options.WindowHeight ?? 768;
+        // A full screen is bigger than the design size, whatever its shape.
+        overlay.PrepareSheet(options.Fullscreen ? 2f : new UiViewport(width, height).PixelsPerUnit);
         world.Scenes.LoadNow("scene_main");
-        // A battle asked for on the command line starts at once; its end comes back to the hub.
-        BattleRunner? runner = options.Battle != null ? startBattle(world, options, options.Battle, returnToHub: true) : null;
-        var hub = runner == null && options.Autopilot ? new HubAutopilot(world) : null;
-        UiOverlayDrawer.Install(world);
+        // A battle asked for on the command line starts once the hub has run its first frame, as
+        // a tap does (the hub's start-up would otherwise replace the car the battle was given);
+        // its end comes back to the hub.
+        BattleRunner? runner = null;
+        bool battlePending = options.Battle != null;
+        var hub = !battlePending && options.Autopilot ? new HubAutopilot(world) : null;
         var desktop = new DesktopOptions
         {
-            Width = options.WindowWidth ?? 1280,
-            Height = options.WindowHeight ?? 768,
+            Width = width,
+            Height = height,
             Fullscreen = options.Fullscreen,
             Title = "BattleCars",
             ScreenshotPath = options.Screenshot,
@@ -123,6 +136,8 @@ public static class Program
             ExitAfterScreenshot = options.Screenshot != null,
             PrintFps = options.PrintFps,
             MaxSeconds = options.MaxSeconds,
+            SlowFrameMilliseconds = options.PrintSlowFrames,
+            MaxSceneHeight = options.SceneHeight,
             // The script's finger is the mouse's until the script is done.
             IgnoreMouse = ui != null ? () => !ui.finished : null,
         };
@@ -134,6 +149,11 @@ public static class Program
         }
         desktop.BeforeFrame = () =>
         {
+            if (battlePending && world.Clock.FrameCount > 0)
+            {
+                battlePending = false;
+                runner = startBattle(world, options, options.Battle!, returnToHub: true);
+            }
             if (runner != null && runner.windowFrame()) runner = null;
             hub?.frame();
         };

@@ -96,6 +96,8 @@ public static class DesktopHost
         int frames = 0;
         float tickMs = 0f, drawMs = 0f;
         long drawBytes = 0;
+        var slow = options.SlowFrameMilliseconds is { } limit ? new SlowFrameLog(limit) : null;
+        var sceneTarget = new SceneTarget();
 
         while (true)
         {
@@ -115,6 +117,7 @@ public static class DesktopHost
 
             DesktopInput.Poll(Screen.Height, readMouse: options.IgnoreMouse?.Invoke() != true);
 
+            slow?.Begin(world.Scenes.ActiveScene);
             options.BeforeFrame?.Invoke();
             long t0 = Stopwatch.GetTimestamp();
             world.Tick(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
@@ -123,7 +126,17 @@ public static class DesktopHost
 
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
-            renderer.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
+            if (SceneTarget.SizeFor(renderWidth, renderHeight, options.MaxSceneHeight) is { } scene)
+            {
+                sceneTarget.Begin(scene.Width, scene.Height);
+                renderer.Draw(world, scene.Width, scene.Height);
+                sceneTarget.EndAndPresent(renderWidth, renderHeight);
+            }
+            else
+            {
+                renderer.Draw(world, renderWidth, renderHeight);
+            }
             for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(Screen.Width, Screen.Height);
             Rlgl.DrawRenderBatchActive();
             long t2 = Stopwatch.GetTimestamp();
@@ -143,6 +156,7 @@ public static class DesktopHost
                 first(DateTime.Now - Process.GetCurrentProcess().StartTime);
             }
 
+            slow?.End(t0, t1, t2);
             tickMs += (float)Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             drawMs += (float)Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             drawBytes += allocated;
@@ -163,6 +177,7 @@ public static class DesktopHost
             }
             if (exitNow) break;
         }
+        sceneTarget.Unload();
     }
 
     /// <summary>

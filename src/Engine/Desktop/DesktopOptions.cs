@@ -28,8 +28,22 @@ public sealed class DesktopOptions
     /// <summary>Closes the window after this much real time (null: runs until closed).</summary>
     public float? MaxSeconds { get; set; }
 
+    /// <summary>
+    /// On a window taller than this many pixels the 3D scene is drawn at this height (and the
+    /// width in proportion) and stretched to the window, the interface still at full sharpness:
+    /// most of a frame's time is shading pixels. Null or 0 draws every pixel.
+    /// </summary>
+    public int? MaxSceneHeight { get; set; }
+
     /// <summary>Writes frames a second and drawing figures to the log once a second.</summary>
     public bool PrintFps { get; set; }
+
+    /// <summary>
+    /// Logs every frame longer than this many milliseconds (its start to the next frame's): the
+    /// world's tick, the drawing, the rest (the swap and the driver), and what the window's thread
+    /// spent compiling and collecting in it; the first frame of a scene says so.
+    /// </summary>
+    public float? SlowFrameMilliseconds { get; set; }
 
     /// <summary>Called once, right after the first frame is on screen, with the time since the process started.</summary>
     public Action<TimeSpan>? FirstFrameShown { get; set; }
@@ -46,6 +60,7 @@ public sealed class DesktopOptions
         if (TargetFps < 0) throw new ArgumentOutOfRangeException(nameof(TargetFps), TargetFps, "The frame rate target cannot be negative (0 runs unlimited).");
         if (!float.IsFinite(ScreenshotAfterSeconds) || ScreenshotAfterSeconds < 0f) throw new ArgumentOutOfRangeException(nameof(ScreenshotAfterSeconds), ScreenshotAfterSeconds, "The screenshot time must be a finite number of seconds from 0.");
         if (MaxSeconds is { } m && (!float.IsFinite(m) || m < 0f)) throw new ArgumentOutOfRangeException(nameof(MaxSeconds), m, "The running time must be a finite number of seconds from 0.");
+        if (MaxSceneHeight is < 0) throw new ArgumentOutOfRangeException(nameof(MaxSceneHeight), MaxSceneHeight, "The scene's height cannot be negative (0 draws every pixel).");
         if (ScreenshotPath != null && string.IsNullOrWhiteSpace(ScreenshotPath)) throw new ArgumentException("The screenshot path is empty.", nameof(ScreenshotPath));
         if (ExitAfterScreenshot && ScreenshotPath == null) throw new ArgumentException("ExitAfterScreenshot needs a ScreenshotPath.", nameof(ExitAfterScreenshot));
     }

@@ -37,6 +37,9 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
     private bool _atlasLoaded;
     private int _atlasVersion = -1;
     private float _atlasScale;
+    private Task<(SpriteSheet Sheet, MipChain Mips)>? _prepared;
+    private Task<(UiFont Metrics, HashSet<int> Codepoints, FontAtlasImage? Image)>? _preparedFont;
+    private float _preparedScale;
     private UiRect? _scissor;
     private int _screenHeight;
 
@@ -57,6 +60,9 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
 
     /// <summary>Pixel height glyphs are rasterised at; labels scale from it (mipmapped, so small text stays smooth).</summary>
     public int FontBaseSize { get; set; } = 64;
+
+    /// <summary>Where the painted sprite sheet is kept between starts; null paints it on every start.</summary>
+    public string? SheetCachePath { get; set; }
 
     /// <summary>Items drawn last frame.</summary>
     public int ItemsDrawn { get; private set; }
@@ -207,21 +213,41 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
             Log.Error($"Interface font not found at {FontPath}; labels are not drawn.");
             return;
         }
+        FontAtlasImage? prepared = null;
         if (!_fontLoaded)
         {
-            _metrics = UiFont.Default.Path != null && Path.GetFullPath(UiFont.Default.Path) == Path.GetFullPath(FontPath) ? UiFont.Default : UiFont.Load(FontPath);
-            foreach (int c in File.Exists(CharsetPath) ? FontCharset.Load(CharsetPath) : FontCharset.Ascii) _codepoints.Add(c);
-            if (!File.Exists(CharsetPath)) Log.Warn($"Charset file not found at {CharsetPath}; only ASCII is loaded up front.");
-            foreach (var s in Atlas.Snapshot())
+            if (_preparedFont != null)
             {
-                foreach (var t in s.Recipe.Texts) FontCharset.AddCharacters(_codepoints, t);
+                try
+                {
+                    (_metrics, var codepoints, prepared) = _preparedFont.GetAwaiter().GetResult();
+                    _codepoints.UnionWith(codepoints);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"The interface font could not be prepared: {e.Message}");
+                }
+                _preparedFont = null;
+            }
+            if (_metrics == null)
+            {
+                var (metrics, codepoints) = StartingCodepoints();
+                _metrics = metrics;
+                _codepoints.UnionWith(codepoints);
             }
         }
         foreach (int c in _pendingCodepoints) _codepoints.Add(c);
         _pendingCodepoints.Clear();
         if (_fontLoaded) Raylib.UnloadFont(_font);
-        var cps = _codepoints.Where(c => _metrics!.Glyphs == null || _metrics.Glyphs.HasGlyph(c) || c == '?').OrderBy(c => c).ToArray();
-        _font = Raylib.LoadFontEx(FontPath, FontBaseSize, cps, cps.Length);
+        if (prepared != null)
+        {
+            _font = prepared.Upload();
+        }
+        else
+        {
+            var cps = FontCodepoints(_metrics!, _codepoints);
+            _font = Raylib.LoadFontEx(FontPath, FontBaseSize, cps, cps.Length);
+        }
         if (_font.GlyphCount <= 0 || _font.Texture.Id == 0)
         {
             _fontFailed = true;
@@ -236,31 +262,107 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
         _fontLoaded = true;
     }
 
-    private void EnsureAtlas()
+    /// <summary>The font's metrics and the characters loaded up front: the charset file's and every sprite text's.</summary>
+    private (UiFont Metrics, HashSet<int> Codepoints) StartingCodepoints()
     {
-        // Sharper sprites on screens that show the design size enlarged.
-        float scale = Math.Clamp(MathF.Ceiling(UiRoot.PixelsPerUnit), 1f, 2f);
-        if (_atlasLoaded && _atlasVersion == Atlas.Version && _atlasScale >= scale) return;
-        ISpriteTextPainter? painter = null;
+        var metrics = UiFont.Default.Path != null && Path.GetFullPath(UiFont.Default.Path) == Path.GetFullPath(FontPath) ? UiFont.Default : UiFont.Load(FontPath);
+        var codepoints = new HashSet<int>();
+        foreach (int c in File.Exists(CharsetPath) ? FontCharset.Load(CharsetPath) : FontCharset.Ascii) codepoints.Add(c);
+        if (!File.Exists(CharsetPath)) Log.Warn($"Charset file not found at {CharsetPath}; only ASCII is loaded up front.");
+        foreach (var s in Atlas.Snapshot())
+        {
+            foreach (var t in s.Recipe.Texts) FontCharset.AddCharacters(codepoints, t);
+        }
+        return (metrics, codepoints);
+    }
+
+    private static int[] FontCodepoints(UiFont metrics, IEnumerable<int> codepoints) =>
+        codepoints.Where(c => metrics.Glyphs == null || metrics.Glyphs.HasGlyph(c) || c == '?').OrderBy(c => c).ToArray();
+
+    /// <summary>Sheet pixels per sprite pixel: sharper sprites on screens that show the design size enlarged.</summary>
+    public static float SheetScale(float pixelsPerUnit) => Math.Clamp(MathF.Ceiling(pixelsPerUnit), 1f, 2f);
+
+    /// <summary>
+    /// Starts reading or painting the sprite sheet on another thread (no window needed), so the
+    /// first frame finds it ready; <paramref name="pixelsPerUnit"/> is what the window will show.
+    /// </summary>
+    public void PrepareSheet(float pixelsPerUnit)
+    {
+        float scale = SheetScale(pixelsPerUnit);
+        _preparedScale = scale;
+        // The glyphs are rasterised meanwhile too; the window's thread only uploads them.
         if (File.Exists(FontPath))
         {
+            _preparedFont = Task.Run(() =>
+            {
+                var (metrics, codepoints) = StartingCodepoints();
+                return (metrics, codepoints, FontAtlasImage.Rasterize(File.ReadAllBytes(FontPath), FontBaseSize, FontCodepoints(metrics, codepoints)));
+            });
+        }
+        _prepared = Task.Run(() =>
+        {
+            var sheet = LoadOrBuildSheet(scale);
+            return (sheet, MipChain.Of(sheet.Rgba, sheet.Width, sheet.Height));
+        });
+    }
+
+    private SpriteSheet LoadOrBuildSheet(float scale)
+    {
+        if (SheetCachePath == null) return SpriteSheet.Build(Atlas, MakeTextPainter(), scale);
+        var cache = new SpriteSheetCache(SheetCachePath);
+        var sheet = cache.LoadOrBuild(Atlas, scale, File.Exists(FontPath) ? FontPath : null, MakeTextPainter);
+        if (cache.LastOutcome == SpriteSheetCacheOutcome.Loaded) Log.Info($"Interface atlas read from {cache.File}.");
+        return sheet;
+    }
+
+    private ISpriteTextPainter? MakeTextPainter()
+    {
+        if (!File.Exists(FontPath)) return null;
+        try
+        {
+            var metrics = UiFont.Default.Path != null && Path.GetFullPath(UiFont.Default.Path) == Path.GetFullPath(FontPath) ? UiFont.Default : UiFont.Load(FontPath);
+            return new UiSpriteTextPainter(FontPath, metrics);
+        }
+        catch (Exception e)
+        {
+            Log.Warn($"Sprite texts cannot be painted: {e.Message}");
+            return null;
+        }
+    }
+
+    private void EnsureAtlas()
+    {
+        float scale = SheetScale(UiRoot.PixelsPerUnit);
+        if (_atlasLoaded && _atlasVersion == Atlas.Version && _atlasScale >= scale) return;
+        SpriteSheet? sheet = null;
+        MipChain? mips = null;
+        if (_prepared != null)
+        {
+            var prepared = _prepared;
+            _prepared = null;
             try
             {
-                painter = new UiSpriteTextPainter(FontPath, _metrics ?? UiFont.Load(FontPath));
+                (sheet, mips) = prepared.GetAwaiter().GetResult();
             }
             catch (Exception e)
             {
-                Log.Warn($"Sprite texts cannot be painted: {e.Message}");
+                Log.Error($"The interface atlas could not be prepared: {e.Message}");
             }
+            // Sprites added meanwhile, or a bigger window than foreseen, need a fresh sheet.
+            if (sheet != null && (sheet.Version != Atlas.Version || _preparedScale < scale)) (sheet, mips) = (null, null);
         }
-        var sheet = SpriteSheet.Build(Atlas, painter, scale);
-        if (_atlasLoaded) Raylib.UnloadTexture(_atlasTexture);
-        fixed (byte* data = sheet.Rgba)
+        if (sheet == null)
         {
-            var image = new Image { Data = data, Width = sheet.Width, Height = sheet.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            sheet = LoadOrBuildSheet(scale);
+            mips = MipChain.Of(sheet.Rgba, sheet.Width, sheet.Height);
+        }
+        if (_atlasLoaded) Raylib.UnloadTexture(_atlasTexture);
+        // Uploaded with its smaller levels made beforehand: the GPU driver may make them on this thread.
+        fixed (byte* data = mips!.Data)
+        {
+            var image = new Image { Data = data, Width = sheet.Width, Height = sheet.Height, Mipmaps = mips.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             _atlasTexture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref _atlasTexture);
         Raylib.SetTextureFilter(_atlasTexture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(_atlasTexture, TextureWrap.Clamp);
         _sheet = sheet;

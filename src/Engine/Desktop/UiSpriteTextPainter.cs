@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Ui;
 using FontType = Raylib_cs.FontType;
@@ -26,6 +27,12 @@ internal sealed unsafe class UiSpriteTextPainter : ISpriteTextPainter
     }
 
     public void Paint(SpriteCanvas canvas, SpriteLayer layer, UiRect area)
+    {
+        // Sprites are painted on several threads; the glyph cache is shared.
+        lock (_glyphs) PaintText(canvas, layer, area);
+    }
+
+    private void PaintText(SpriteCanvas canvas, SpriteLayer layer, UiRect area)
     {
         var text = layer.Text ?? "";
         int size = Math.Max(4, (int)MathF.Round(layer.TextSize));
@@ -63,6 +70,7 @@ internal sealed unsafe class UiSpriteTextPainter : ISpriteTextPainter
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Stamp(SpriteCanvas canvas, Glyph g, int x0, int y0, Render.Color color)
     {
         for (int y = 0; y < g.Height; y++)

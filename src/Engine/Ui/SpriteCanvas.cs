@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Render;
 
 namespace Engine.Ui;
@@ -19,6 +20,7 @@ public sealed class SpriteCanvas
     public int Height { get; }
 
     /// <summary>Paints a colour over the pixel with the given coverage (0..1), source-over.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Blend(int x, int y, Color c, float coverage)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
@@ -33,6 +35,7 @@ public sealed class SpriteCanvas
     }
 
     /// <summary>The pixel as straight (not premultiplied) colour.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Color GetPixel(int x, int y)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"Pixel ({x}, {y}) is outside the {Width} x {Height} canvas.");
@@ -51,6 +54,7 @@ public sealed class SpriteCanvas
     }
 
     /// <summary>Copies into a larger RGBA8 image at (x0, y0), with the given row stride in bytes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CopyTo(byte[] dst, int stride, int x0, int y0)
     {
         for (int y = 0; y < Height; y++)
@@ -70,7 +74,10 @@ public sealed class SpriteCanvas
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
 
-/// <summary>Paints the text layers of recipes (the desktop does it with the game font).</summary>
+/// <summary>
+/// Paints the text layers of recipes (the desktop does it with the game font). A sheet paints its
+/// sprites on several threads at once, so a painter must take calls from them together.
+/// </summary>
 public interface ISpriteTextPainter
 {
     /// <summary>Paints the layer's text centred in the area (pixels, origin top left).</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Engine.Render;
 
@@ -43,6 +44,9 @@ public static class SpriteRasterizer
         TextSize = l.TextSize * k,
     };
 
+    // The pixel loops are compiled optimised from their first call: the sheet is painted once,
+    // while the hub loads, too soon for the quick tier to move them on.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PaintShape(SpriteCanvas canvas, SpriteLayer layer, UiRect area)
     {
         int x0 = Math.Max(0, (int)MathF.Floor(area.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(area.Y) - 1);
@@ -73,6 +77,7 @@ public static class SpriteRasterizer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color FillColor(SpriteLayer layer, UiRect area, Vector2 p)
     {
         if (layer.Color2 is not { } c2) return layer.Color;
@@ -84,6 +89,7 @@ public static class SpriteRasterizer
     public static float Distance(SpriteLayer layer, UiRect area, Vector2 p) =>
         Distance(layer, area, p, BuildPolygonArray(layer, area));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Distance(SpriteLayer layer, UiRect area, Vector2 p, ReadOnlySpan<Vector2> poly)
     {
         var c = area.Center;
@@ -149,6 +155,7 @@ public static class SpriteRasterizer
         return Vector2.Distance(p, a + ab * t);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Polygon(Vector2 p, ReadOnlySpan<Vector2> v)
     {
         if (v.Length < 3) return float.PositiveInfinity;

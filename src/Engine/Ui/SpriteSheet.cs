@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Engine.Ui;
@@ -14,7 +15,7 @@ public sealed class SpriteSheet
 {
     public const int Padding = 2;
 
-    private SpriteSheet(int width, int height, byte[] rgba, Dictionary<string, SheetRect> rects, int version, float scale)
+    internal SpriteSheet(int width, int height, byte[] rgba, Dictionary<string, SheetRect> rects, int version, float scale)
     {
         Scale = scale;
         Width = width;
@@ -46,7 +47,10 @@ public sealed class SpriteSheet
         int Px(int v) => Math.Max(1, (int)MathF.Round(v * scale));
         var placed = Pack(sprites.Select(s => (s.Name, Px(s.Width), Px(s.Height))).ToList(), maxWidth, out int width, out int height);
         var rgba = new byte[width * height * 4];
-        foreach (var s in sprites)
+        // Every sprite has its own cell of the sheet, padding included, so they paint side by side,
+        // leaving one core to the thread that is loading everything else meanwhile.
+        var cores = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        Parallel.ForEach(sprites, cores, s =>
         {
             var r = placed[s.Name];
             SpriteCanvas canvas;
@@ -57,11 +61,11 @@ public sealed class SpriteSheet
             catch (Exception e)
             {
                 Log.Error($"Sprite \"{s.Name}\" could not be painted: {e.Message}");
-                continue;
+                return;
             }
             canvas.CopyTo(rgba, width * 4, r.X, r.Y);
             Extrude(rgba, width, height, r);
-        }
+        });
         return new SpriteSheet(width, height, rgba, placed, version, scale);
     }
 
@@ -99,6 +103,7 @@ public sealed class SpriteSheet
         return p;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Extrude(byte[] rgba, int width, int height, SheetRect r)
     {
         int stride = width * 4;

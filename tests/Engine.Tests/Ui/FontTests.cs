@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Text;
 using Engine.Ui;
 
 namespace Engine.Tests.Ui;
@@ -39,6 +40,27 @@ public class FontTests
         Assert.Contains('A', charset);
         Assert.Contains('镖', charset);
         Assert.Empty(charset.Where(c => !font.HasGlyph(c)).Select(char.ConvertFromUtf32));
+    }
+
+    [Fact]
+    public void Every_character_the_games_code_and_tables_show_is_in_the_charset_file()
+    {
+        // A character missing here is found only when a label first shows it, and the whole glyph
+        // atlas is made again in that frame (the hub's second frame once took 30 ms longer so).
+        var charset = FontCharset.Load(RepoFile("src", "Game", "Resources", "fonts", "charset.txt")).ToHashSet();
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var (folder, pattern) in new[] { (RepoFile("src", "Game"), "*.cs"), (RepoFile("src", "Game", "Resources", "data"), "*.txt") })
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, pattern, SearchOption.AllDirectories))
+            {
+                if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") || file.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}")) continue;
+                foreach (var r in File.ReadAllText(file).EnumerateRunes())
+                {
+                    if (r.Value > 0x7F && r.Value != 0xFEFF && !Rune.IsWhiteSpace(r) && !charset.Contains(r.Value)) missing.Add(r.ToString());
+                }
+            }
+        }
+        Assert.True(missing.Count == 0, $"charset.txt lacks {string.Concat(missing)}: run tools/font/subset.sh (it tops the file up and rebuilds the font)");
     }
 
     [Fact]

@@ -28,6 +28,23 @@ public class StartupTests
     }
 
     [Fact]
+    public void TheInterfaceAtlasIsKeptBesideTheSaveAndNeverInTheProgramFolder()
+    {
+        using var tmp = new GameFixture.TempDir();
+        using (new SqliteSettingsStore(tmp.Path)) { }
+        string file = GameApp.atlasCacheFile(tmp.Path);
+        var beside = Directory.GetFiles(Path.GetDirectoryName(file)!).Select(Path.GetFileName);
+        Assert.Contains("save.db", beside);
+        // Without --data-dir: the save's own folder, outside the repository the program runs from.
+        string defaultFile = GameApp.atlasCacheFile(null);
+        Assert.Equal(DataDirectory.Resolve(null, GameApp.GameFolder), Path.GetDirectoryName(defaultFile));
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (repo != null && !File.Exists(Path.Combine(repo.FullName, "BattleCars.slnx"))) repo = repo.Parent;
+        Assert.NotNull(repo);
+        Assert.False(defaultFile.StartsWith(repo.FullName + Path.DirectorySeparatorChar, StringComparison.Ordinal), defaultFile);
+    }
+
+    [Fact]
     public void FirstRunLeavesTheStartingSave()
     {
         using var tmp = new GameFixture.TempDir();
