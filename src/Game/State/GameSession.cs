@@ -23,6 +23,7 @@ public sealed class GameSession
     internal readonly Platform.State platform = new();
     internal readonly SaleHooks.State saleHooks = new();
     internal readonly AudioController.State audio = new();
+    internal readonly SaveChecks.State saveChecks = new();
 
     internal readonly BattleControlCenter.State battle = new();
     internal readonly BattleCameraControlByFinger.State camera = new();

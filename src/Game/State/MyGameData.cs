@@ -174,6 +174,8 @@ public static class MyGameData
 
     public static void initPlayerDatas()
     {
+        // The first run's save, or the repairs of a later one, land whole.
+        using var batch = Engine.Storage.Prefs.Batch();
         MyPrefsControl.readNewPlayerGuide();
         MyPrefsControl.readGameInfo();
         bool firstRun = numberOfTimesOfInter == 0;
@@ -194,6 +196,7 @@ public static class MyGameData
         if (!firstRun)
         {
             MyPrefsControl.readPlayerChests();
+            MyPrefsControl.readRewardChests();
         }
         else
         {
@@ -228,17 +231,18 @@ public static class MyGameData
 
     public static void setCurrentLevel(int level) => currentChallengeLevel = level;
 
-    public static void addMoney(int delta) => money += delta;
+    // Sums are taken wide and kept within 0 to SaveChecks.maxAmount, so a rich purse cannot wrap negative.
+    public static void addMoney(int delta) => money = SaveChecks.clampAmount((long)money + delta);
 
-    public static void addDiamond(int delta) => diamond += delta;
+    public static void addDiamond(int delta) => diamond = SaveChecks.clampAmount((long)diamond + delta);
 
     public static void addCup(int delta)
     {
-        cup = Math.Max(0, cup + delta);
+        cup = SaveChecks.clampAmount((long)cup + delta);
         setStageByCups();
     }
 
-    public static void addLevelWinTimes(int level) => level_win_times[level] += 1;
+    public static void addLevelWinTimes(int level) => level_win_times[level] = SaveChecks.clampAmount((long)level_win_times[level] + 1);
 
     public static void setStageByCups()
     {
