@@ -26,6 +26,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        catch (Engine.Storage.DataFolderInUseException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
         catch (UiDriverException e)
         {
             // A scripted run that could not do what its script says, as a player could not.
