@@ -76,6 +76,8 @@ public static class MainSceneLayout
         main.ui_exit = buildExitDialog(uiCam);
         main.ui_rate = buildRateDialog(uiCam);
 
+        SaveStatusBanner.build(uiCam, 160);
+
         // The input blocker: takes every tap while the garage camera moves.
         var cover = UiKit.sprite(uiCam, UI_main.Paths.ColliderCoverAll, "UI_zheZhao", 0, 0, 4000, 1000, 500);
         cover.Color = new Color(0, 0, 0, 0f);
