@@ -15,7 +15,8 @@ public static partial class MyPrefsControl
     {
         // Every value is read within what it can be; a repair is written back with the rest of the start-up.
         using var batch = Prefs.Batch();
-        MyGameData.numberOfTimesOfInter = SaveChecks.readInt("numberOfTimesOfInter", 0, 0, max);
+        // Only a save without the key is a first run: a damaged count must not hand out the first inventory over the parts there are.
+        MyGameData.numberOfTimesOfInter = SaveChecks.readInt("numberOfTimesOfInter", 0, Prefs.HasKey("numberOfTimesOfInter") ? 1 : 0, max);
         MyGameData.moreGameClicked = readBool("moreGameClicked", "false");
         MyGameData.money = SaveChecks.readInt("money", 500, 0, max);
         MyGameData.diamond = SaveChecks.readInt("diamond", 10, 0, max);

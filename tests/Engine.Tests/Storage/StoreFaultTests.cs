@@ -147,8 +147,8 @@ public sealed class StoreFaultTests : IDisposable
             using var store = new SqliteSettingsStore(_folder.Path);
             Assert.Null(store.DamagedFileMovedTo);
             int generation = store.GetInt("generation");
-            // What the child reported was on disk; at most the one it was writing came after.
-            Assert.InRange(generation, reported, reported + 1);
+            // What the child reported was on disk (it may have gone on before the kill came).
+            Assert.True(generation >= reported, $"generation {generation} on disk, {reported} reported");
             var generations = Enumerable.Range(0, StoreChild.GenerationKeys)
                 .Select(i => Regex.Match(store.GetString("gen_" + i), @"^\d+").Value).Distinct().ToList();
             Assert.Equal(new[] { generation.ToString(System.Globalization.CultureInfo.InvariantCulture) }, generations);
