@@ -158,9 +158,10 @@ public static class MyGameData
         initPlayerDatas();
     }
 
+    /// <summary>The packaged data, read and checked once a process (start-up reads it before the first scene).</summary>
     public static void getBaseData()
     {
-        tables = GameTables.load();
+        tables ??= GameTables.load();
     }
 
     /// <summary>A packaged table's text as rows split on CR alone, fields on commas.</summary>
