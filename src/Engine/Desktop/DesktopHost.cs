@@ -82,6 +82,7 @@ public static class DesktopHost
                 }
             }
             renderer = new SceneRenderer(++_context);
+            DesktopInput.Open();
             Loop(world, options, renderer);
             // Closing the window is the player quitting. After a failure the world is left as it broke.
             if (!world.IsQuitting) world.Quit();
@@ -89,6 +90,7 @@ public static class DesktopHost
         finally
         {
             InputState.Clock = inputClock;
+            DesktopInput.Close();
             renderer?.Unload();
             audio?.Dispose();
             Raylib.CloseWindow();
