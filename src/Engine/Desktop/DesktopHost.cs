@@ -34,6 +34,11 @@ public static class DesktopHost
 
     public static bool IsRunning { get; private set; }
 
+    private static SceneRenderer? _renderer;
+
+    /// <summary>Meshes and textures the window holds on the GPU now (for measuring a long session).</summary>
+    public static (int Meshes, int Textures) GpuResources => _renderer == null ? (0, 0) : (_renderer.GpuMeshCount, _renderer.TextureCount);
+
     /// <summary>Why the last screenshot could not be written, or null.</summary>
     public static string? ScreenshotError { get; private set; }
 
@@ -81,7 +86,7 @@ public static class DesktopHost
                     AudioSystem.Output = audio;
                 }
             }
-            renderer = new SceneRenderer(++_context);
+            renderer = _renderer = new SceneRenderer(++_context);
             DesktopInput.Open();
             Loop(world, options, renderer);
             // Closing the window is the player quitting. After a failure the world is left as it broke.
@@ -92,6 +97,7 @@ public static class DesktopHost
             InputState.Clock = inputClock;
             DesktopInput.Close();
             renderer?.Unload();
+            _renderer = null;
             audio?.Dispose();
             Raylib.CloseWindow();
             IsRunning = false;

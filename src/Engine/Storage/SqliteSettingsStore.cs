@@ -151,6 +151,26 @@ public sealed class SqliteSettingsStore : ISettingsStore
         Commit(force: false);
     }
 
+    /// <summary>
+    /// SQLite's full integrity check of the save in <paramref name="dataDirectory"/>, read without
+    /// writing: "ok", or what is wrong. For checking a save from outside the game (a crash test).
+    /// </summary>
+    public static string IntegrityOf(string dataDirectory)
+    {
+        var path = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
+        if (!File.Exists(path)) return "no save file";
+        try
+        {
+            using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            c.Open();
+            return Scalar(c, "PRAGMA integrity_check") as string ?? "no answer";
+        }
+        catch (SqliteException e)
+        {
+            return Describe(e);
+        }
+    }
+
     // ---- writing ----------------------------------------------------------------------
 
     private bool RetryDue => Environment.TickCount64 - _lastAttemptMs >= (long)RetryInterval.TotalMilliseconds;
