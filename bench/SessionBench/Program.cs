@@ -35,11 +35,13 @@ hub.backInHub += count =>
     GC.Collect();
     double heap = GC.GetTotalMemory(true) / 1048576.0;
     double rss = Process.GetCurrentProcess().WorkingSet64 / 1048576.0;
+    // Of the process: memory it allocated itself (the managed heap, native libraries, drivers), not the mapped files.
+    double anon = ProcStatus("RssAnon") / 1024.0;
     int nodes = world.Roots.Sum(r => r.SelfAndDescendants().Count());
     int bodies = PhysicsWorld.Of(world).BodyCount;
     figures.Add((count, heap, rss, nodes, bodies));
     var (meshes, textures) = DesktopHost.GpuResources;
-    Console.WriteLine($"back in the hub after battle {count,3}: managed heap {heap,7:0.0} MB, process {rss,7:0.0} MB, {nodes,5} nodes, {bodies,3} bodies" +
+    Console.WriteLine($"back in the hub after battle {count,3}: managed heap {heap,7:0.0} MB, process {rss,7:0.0} MB ({anon:0.0} MB allocated), {nodes,5} nodes, {bodies,3} bodies" +
                       (window ? $", {meshes,5} meshes and {textures,3} textures on the GPU" : "") + $"  ({clock.Elapsed.TotalSeconds:0} s)");
     if (count >= battles) world.Quit();
 };
@@ -93,3 +95,16 @@ if (tail.Count >= 2)
     Console.WriteLine($"growth per battle over battles {tail[0].battle}-{tail[^1].battle}: managed heap {slope(f => f.heapMb) * 1024:0} KB, process {slope(f => f.rssMb) * 1024:0} KB, nodes {slope(f => f.nodes):0.0}");
 }
 try { Directory.Delete(dir, true); } catch (IOException) { }
+
+// A field of /proc/self/status in kB (0 where there is none).
+static long ProcStatus(string field)
+{
+    if (!File.Exists("/proc/self/status")) return 0;
+    foreach (var line in File.ReadLines("/proc/self/status"))
+    {
+        if (!line.StartsWith(field + ":", StringComparison.Ordinal)) continue;
+        var digits = new string(line.Where(char.IsDigit).ToArray());
+        return long.TryParse(digits, out long kb) ? kb : 0;
+    }
+    return 0;
+}
