@@ -8,6 +8,7 @@ namespace Engine.Tests.Storage;
 /// The store under real faults, each in a child process: killed inside its transactions, a disk that
 /// takes no more bytes, a read-only folder or file, an unreadable file, and a second game on the folder.
 /// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class StoreFaultTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -40,7 +41,7 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     private Dictionary<string, byte[]> FilesNow() =>
-        Directory.GetFiles(_folder.Path).ToDictionary(Path.GetFileName, File.ReadAllBytes)!;
+        Directory.GetFiles(_folder.Path).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
 
     [Fact]
     public void A_full_disk_at_start_up_keeps_the_save_reads_it_and_writes_it_once_the_disk_takes_bytes_again()
