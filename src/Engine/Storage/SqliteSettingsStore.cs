@@ -279,19 +279,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     private void Open()
     {
-        try
-        {
-            Directory.CreateDirectory(DataFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            _rewriteAll = true;
-            SetFault(StoreFault.NoFolder, $"cannot create {DataFolder} ({e.Message}); settings are kept in memory only");
-            return;
-        }
-
-        // Taken before the file is touched, so a second game never reads a save the first is writing.
-        _lock = DataFolderLock.Acquire(DataFolder);
+        if (!MakeFolder()) return;
 
         if (Directory.Exists(DatabasePath))
         {
@@ -324,6 +312,34 @@ public sealed class SqliteSettingsStore : ISettingsStore
         }
     }
 
+    /// <summary>Makes the data folder if needed and takes its lock; false (with the fault said) when the folder cannot be made.</summary>
+    private bool MakeFolder()
+    {
+        try
+        {
+            Directory.CreateDirectory(DataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            SetFault(StoreFault.NoFolder, $"cannot create {DataFolder} ({e.Message}); settings are kept in memory only, making it is tried again");
+            return false;
+        }
+        if (_lock != null) return true;
+        // Taken before the file is touched, so a second game never reads a save the first is writing.
+        // At open a holder is reported to the caller; a folder that appears later with a holder is left to it.
+        try
+        {
+            _lock = DataFolderLock.Acquire(DataFolder);
+        }
+        catch (DataFolderInUseException) when (_status.Fault == StoreFault.NoFolder)
+        {
+            _neverWrite = true;
+            SetFault(StoreFault.InUse, $"{DataFolder} was made by another game meanwhile; settings are kept in memory only");
+            return false;
+        }
+        return true;
+    }
+
     private string WalPath => DatabasePath + "-wal";
     private string ShmPath => DatabasePath + "-shm";
 
@@ -343,6 +359,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
     /// <summary>Opens the writing connection (WAL journal, the table, the commands); on failure says why in <see cref="Status"/>.</summary>
     private bool OpenForWriting()
     {
+        if (!Directory.Exists(DataFolder) && !MakeFolder()) return false;
         var why = WhyNotWritable();
         if (why != StoreFault.None)
         {

@@ -241,6 +241,17 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         store.SetFloat("f", 1.5f);
         Assert.Equal(1.5f, store.GetFloat("f"));
         Assert.Equal("not a folder", File.ReadAllText(blocker));
+        Assert.Equal(StoreFault.NoFolder, store.Status.Fault);
+
+        // Once the folder can be made, what waits is written there.
+        File.Delete(blocker);
+        store.RetryInterval = TimeSpan.Zero;
+        store.Retry();
+        Assert.True(store.Status.CanSave);
+        store.Dispose();
+        using var reopened = new SqliteSettingsStore(dataDir);
+        Assert.Equal(1.5f, reopened.GetFloat("f"));
+        Assert.False(reopened.HasKey("money"));
     }
 
     [Fact]

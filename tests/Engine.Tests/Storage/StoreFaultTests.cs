@@ -106,6 +106,21 @@ public sealed class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_save_in_a_read_only_folder_is_left_as_it_is_and_never_written_over()
+    {
+        var garbage = Enumerable.Range(0, 5000).Select(i => (byte)(i * 37 % 251)).ToArray();
+        File.WriteAllBytes(DbPath, garbage);
+        File.SetUnixFileMode(_folder.Path, (UnixFileMode)0b101_101_101);
+
+        var lines = StoreChild.RunToEnd("fault", _folder.Path, "user");
+
+        Assert.Equal("opened DamagedInPlace moved=False money=-1", lines[0]);
+        Assert.Equal("set DamagedInPlace money=100 pending=1", lines[1]);
+        Permit(_folder.Path);
+        Assert.Equal(garbage, File.ReadAllBytes(DbPath));
+    }
+
+    [Fact]
     public void A_second_store_on_the_folder_is_refused_while_the_first_is_open_in_this_process_or_another()
     {
         WriteSave();
