@@ -19,9 +19,13 @@ public static class GameApp
     {
         string dataDir = DataDirectory.Resolve(dataDirOption, GameFolder);
         SqliteSettingsStore.Log = line => Log.Warn(line);
+        // The previous process's save closes first: it holds the folder's lock.
+        Prefs.Open(new MemorySettingsStore());
         Prefs.Open(new SqliteSettingsStore(dataDir));
         var world = GameWorld.Reset(clock);
         world.FrameEnded += AudioSystem.Advance;
+        // What a full or read-only disk refused is written as soon as it takes it again.
+        world.FrameEnded += _ => Prefs.Retry();
         RegisterContent();
         RegisterScenes(world);
         return world;

@@ -65,7 +65,7 @@ public sealed class LaunchOptions
                     o.SceneHeight = sh;
                     break;
                 case "--max-seconds":
-                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float ms) || ms <= 0) { error = "--max-seconds needs a number > 0"; return null; }
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float ms) || !float.IsFinite(ms) || ms <= 0) { error = "--max-seconds needs a number > 0"; return null; }
                     o.MaxSeconds = ms;
                     break;
                 case "--data-dir":
@@ -77,18 +77,19 @@ public sealed class LaunchOptions
                     o.Frames = f;
                     break;
                 case "--seconds":
-                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || s < 0) { error = "--seconds needs a number ≥ 0"; return null; }
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s < 0) { error = "--seconds needs a number ≥ 0"; return null; }
                     o.Seconds = s;
                     break;
                 case "--screenshot-after":
-                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float sa) || sa < 0) { error = "--screenshot-after needs a number ≥ 0"; return null; }
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float sa) || !float.IsFinite(sa) || sa < 0) { error = "--screenshot-after needs a number ≥ 0"; return null; }
                     o.ScreenshotAfter = sa;
                     break;
                 case "--windowed":
                 {
                     var v = Next();
                     var parts = v?.Split('x', 'X');
-                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 320 || h < 240)
+                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 320 || h < 240)
                     {
                         error = "--windowed needs a size like 1280x768 (at least 320x240)";
                         return null;
@@ -122,7 +123,35 @@ public sealed class LaunchOptions
                     return null;
             }
         }
+        if (o.Trace != null && o.Battle == null) { error = "--trace records a battle: it needs --battle"; return null; }
+        if (o.InputScript != null && o.Battle == null) { error = "--input-script drives a battle: it needs --battle"; return null; }
         return o;
+    }
+
+    /// <summary>
+    /// The files and folders the options name, as the run will use them: scripts that are files to
+    /// read, output files in folders that exist, a data folder that is not a file. Null when all are fine.
+    /// </summary>
+    public string? checkPaths()
+    {
+        return input("--input-script", InputScript) ?? input("--ui-script", UiScript)
+            ?? output("--trace", Trace) ?? output("--screenshot", Screenshot)
+            ?? (DataDir != null && File.Exists(DataDir) ? $"--data-dir '{DataDir}' is a file, not a folder" : null);
+
+        static string? input(string flag, string? path)
+        {
+            if (path == null || File.Exists(path)) return null;
+            return Directory.Exists(path) ? $"{flag} '{path}' is a folder, not a file" : $"{flag} '{path}' does not exist";
+        }
+
+        static string? output(string flag, string? path)
+        {
+            if (path == null) return null;
+            if (Directory.Exists(path)) return $"{flag} '{path}' is a folder; name a file to write";
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) return $"{flag} '{path}': the folder '{folder}' does not exist";
+            return null;
+        }
     }
 
     private static bool IsBattleArgument(string? battle)

@@ -16,12 +16,29 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        // Every path and the display are checked before anything runs, so a bad one ends the run at once, saying which.
+        var bad = options.checkPaths() ?? (options.Headless ? null : DisplayProbe.Check(out _));
+        if (bad != null)
+        {
+            Console.Error.WriteLine(bad);
+            return 2;
+        }
         if (options.Seed is { } seed) Engine.Time.Rng.Seed(seed);
         try
         {
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
         catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        catch (Engine.Storage.DataFolderInUseException e)
         {
             Console.Error.WriteLine(e.Message);
             return 2;
@@ -48,10 +65,26 @@ public static class Program
         return runner;
     }
 
+    /// <summary>The save opened and the packaged data read and checked, before the first scene.</summary>
+    private static Engine.Scene.GameWorld boot(LaunchOptions options)
+    {
+        var world = GameApp.Boot(options.DataDir);
+        try
+        {
+            MyGameData.getBaseData();
+        }
+        catch (FormatException e)
+        {
+            GameApp.Shutdown(world);
+            throw new FormatException("The game's packaged data is faulty: " + e.Message, e);
+        }
+        return world;
+    }
+
     private static int RunHeadless(LaunchOptions options)
     {
         var ui = loadUiScript(options);
-        var world = GameApp.Boot(options.DataDir);
+        var world = boot(options);
         try
         {
             // The script plays alongside whatever scene runs, from the first one on. It may
@@ -94,7 +127,7 @@ public static class Program
         // that frames do not stop to compile it: the hub's first physics step, a battle's first
         // frames, each new weapon, effect and wreck.
         _ = CodeWarmer.WarmInBackground(typeof(Program).Assembly);
-        var world = GameApp.Boot(options.DataDir);
+        var world = boot(options);
         try
         {
             ui?.play(GameUiDriver.create(world, headless: false));
@@ -105,6 +138,11 @@ public static class Program
         finally
         {
             GameApp.Shutdown(world);
+        }
+        if (DesktopHost.ScreenshotError != null)
+        {
+            Console.Error.WriteLine(DesktopHost.ScreenshotError);
+            return 2;
         }
         return 0;
     }

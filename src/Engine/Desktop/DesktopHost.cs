@@ -34,6 +34,14 @@ public static class DesktopHost
 
     public static bool IsRunning { get; private set; }
 
+    private static SceneRenderer? _renderer;
+
+    /// <summary>Meshes and textures the window holds on the GPU now (for measuring a long session).</summary>
+    public static (int Meshes, int Textures) GpuResources => _renderer == null ? (0, 0) : (_renderer.GpuMeshCount, _renderer.TextureCount);
+
+    /// <summary>Why the last screenshot could not be written, or null.</summary>
+    public static string? ScreenshotError { get; private set; }
+
     /// <summary>Opens the window and runs until it is closed, the world quits or the options say stop.</summary>
     public static void Run(GameWorld world, DesktopOptions options)
     {
@@ -41,13 +49,19 @@ public static class DesktopHost
         ArgumentNullException.ThrowIfNull(options);
         options.Validate();
         if (IsRunning) throw new InvalidOperationException("The desktop host is already running a window.");
+        // Past this point a missing display is a crash inside GLFW, and a window larger than the screen an X error.
+        var noWindow = DisplayProbe.Check(out var screen);
+        if (noWindow != null) throw new NoDisplayException(noWindow);
+        var (width, height) = DisplayProbe.Fit(options.Width, options.Height, screen);
+        if ((width, height) != (options.Width, options.Height) && !options.Fullscreen)
+            Log.Warn($"A window of {options.Width} x {options.Height} does not fit the screen of {screen!.Value.Width} x {screen.Value.Height}; it opens at {width} x {height}.");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Fullscreen ? 0 : options.Width, options.Fullscreen ? 0 : options.Height, options.Title);
+        Raylib.InitWindow(options.Fullscreen ? 0 : width, options.Fullscreen ? 0 : height, options.Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no display? On Linux set DISPLAY or run under Xvfb).");
 
@@ -72,7 +86,8 @@ public static class DesktopHost
                     AudioSystem.Output = audio;
                 }
             }
-            renderer = new SceneRenderer(++_context);
+            renderer = _renderer = new SceneRenderer(++_context);
+            DesktopInput.Open();
             Loop(world, options, renderer);
             // Closing the window is the player quitting. After a failure the world is left as it broke.
             if (!world.IsQuitting) world.Quit();
@@ -80,7 +95,9 @@ public static class DesktopHost
         finally
         {
             InputState.Clock = inputClock;
+            DesktopInput.Close();
             renderer?.Unload();
+            _renderer = null;
             audio?.Dispose();
             Raylib.CloseWindow();
             IsRunning = false;
@@ -196,11 +213,25 @@ public static class DesktopHost
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ScreenshotError = $"Could not make the folder of the screenshot '{full}': {e.Message}";
+            Log.Error(ScreenshotError);
+            return;
+        }
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, full)) Log.Error($"Could not write the screenshot '{full}'.");
+            ScreenshotError = null;
+            if (!Raylib.ExportImage(image, full))
+            {
+                ScreenshotError = $"Could not write the screenshot '{full}'.";
+                Log.Error(ScreenshotError);
+            }
             else Log.Info($"Screenshot written to {full}");
         }
         finally

@@ -8,10 +8,33 @@ using Raylib = Raylib_cs.Raylib;
 
 namespace Engine.Desktop;
 
-/// <summary>Reads the window's keyboard, mouse (finger 0) and first gamepad into <see cref="InputState"/> once a frame.</summary>
+/// <summary>
+/// Reads the window's keyboard, mouse (finger 0) and first gamepad into <see cref="InputState"/> once
+/// a frame. raylib keeps only each key's and button's state at the end of a poll, so what happened in
+/// between is taken from queues: the keys pressed since the last frame, and the left button's own
+/// presses and releases from the X server (<see cref="X11ButtonEvents"/>).
+/// </summary>
 internal static class DesktopInput
 {
     private const float StickDeadZone = 0.15f;
+
+    private static readonly HashSet<int> KeysPressedSinceLastFrame = new();
+    private static readonly List<bool> ButtonChanges = new();
+    private static readonly QueuedButton LeftButton = new();
+    private static X11ButtonEvents? _buttonEvents;
+
+    /// <summary>Starts listening for button events beside raylib (the window is open).</summary>
+    public static void Open()
+    {
+        LeftButton.Reset();
+        _buttonEvents = X11ButtonEvents.TryOpen();
+    }
+
+    public static void Close()
+    {
+        _buttonEvents?.Dispose();
+        _buttonEvents = null;
+    }
 
     private static readonly (Key Key, KeyboardKey Device)[] Keys = BuildKeys();
 
@@ -47,14 +70,27 @@ internal static class DesktopInput
     public static void Poll(int screenHeight, bool readMouse = true)
     {
         InputState.BeginFrame();
-        foreach (var (key, device) in Keys) InputState.SetKey(key, Raylib.IsKeyDown(device));
+        // A key pressed and let go between two frames is down for this one.
+        KeysPressedSinceLastFrame.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) KeysPressedSinceLastFrame.Add(k);
+        foreach (var (key, device) in Keys) InputState.SetKey(key, Raylib.IsKeyDown(device) || KeysPressedSinceLastFrame.Contains((int)device));
 
+        bool deviceDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool down;
+        if (_buttonEvents != null)
+        {
+            _buttonEvents.Drain(ButtonChanges);
+            down = LeftButton.Next(deviceDown, ButtonChanges, acceptPress: Raylib.IsCursorOnScreen());
+        }
+        else
+        {
+            // Without the events, a press raylib saw in this poll counts for a frame at least.
+            down = deviceDown || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        }
         if (readMouse)
         {
             var m = Raylib.GetMousePosition();
             // raylib counts y from the top; the game from the bottom.
-            // A click pressed and let go between two frames still counts as a touch for one frame.
-            bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
             InputState.SetFinger(0, new Vector2(m.X, screenHeight - m.Y), down);
             InputState.SetMouseScroll(Raylib.GetMouseWheelMove());
         }

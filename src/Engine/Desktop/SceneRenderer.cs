@@ -27,6 +27,12 @@ internal sealed unsafe class SceneRenderer
     private readonly Dictionary<string, uint> _textures = new();
     private readonly HashSet<string> _unknownTextures = new();
     private readonly List<(WeakReference<Mesh> Mesh, GpuMesh Gpu)> _uploads = new();
+
+    /// <summary>Meshes with a copy on the GPU now (dead ones go within 600 frames of being collected).</summary>
+    public int GpuMeshCount => _uploads.Count;
+
+    /// <summary>Textures uploaded by name.</summary>
+    public int TextureCount => _textures.Count;
     private readonly uint _discTexture;
     private readonly uint _blobTexture;
     private readonly uint _whiteTexture;

@@ -24,4 +24,10 @@ public interface ISettingsStore : IDisposable
     /// Reads inside a batch see its writes.
     /// </summary>
     IDisposable BeginBatch();
+
+    /// <summary>Whether changes reach the disk now; a store kept in memory by design says so.</summary>
+    StoreStatus Status => StoreStatus.Saving;
+
+    /// <summary>Writes what is waiting because the disk refused it, if the disk takes it now (the host calls this every frame; it is cheap).</summary>
+    void Retry() { }
 }

@@ -54,6 +54,8 @@ public sealed class MemorySettingsStore : ISettingsStore
         _values[key] = value;
     }
 
+    internal bool TryGetValue(string key, out PrefValue value) => _values.TryGetValue(key, out value);
+
     private bool TryGet(string key, out PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -27,4 +27,10 @@ public static class Prefs
 
     /// <summary>One transaction for every write until the scope is disposed (see <see cref="ISettingsStore.BeginBatch"/>).</summary>
     public static IDisposable Batch() => Store.BeginBatch();
+
+    /// <summary>Whether the store's changes reach its file now, and if not why.</summary>
+    public static StoreStatus Status => Store.Status;
+
+    /// <summary>Writes what waits for the disk, if the disk takes it now (see <see cref="ISettingsStore.Retry"/>).</summary>
+    public static void Retry() => Store.Retry();
 }

@@ -70,7 +70,8 @@ public partial class BattleControlCenter : Component
 
     public int totalWave = 3;
     public int currentWave;
-    public string[][] levelData = Array.Empty<string[]>();
+    /// <summary>The challenge's level file (read and checked at start-up).</summary>
+    public LevelFile? levelFile;
     public Node? player_shadow;
 
     public static void setGameStae(GameState s) => myGameState = s;
@@ -175,12 +176,9 @@ public partial class BattleControlCenter : Component
 
     public void initGame(int n, string arena)
     {
-        levelData = MyGameData.SplitTable(TextAssets.Load("data/levels/" + arena + "/level_" + (n + 1)));
-        var start = levelData[1];
-        placePlayer(
-            new Vector3(Values.ParseFloat(start[1]), Values.ParseFloat(start[2]), Values.ParseFloat(start[3])),
-            new Vector3(Values.ParseFloat(start[4]), Values.ParseFloat(start[5]), Values.ParseFloat(start[6])));
-        totalWave = freeDrive ? 0 : Values.ParseInt(levelData[2][1]);
+        levelFile = MyGameData.tables.levelFile(Array.IndexOf(LevelFile.arenaFolders, arena) * 20 + n);
+        placePlayer(levelFile.playerPosition, levelFile.playerEuler);
+        totalWave = freeDrive ? 0 : levelFile.waves.Length;
         if (!MyGameData.isGoodPhone && totalWave > 1) totalWave = 1;
         buildWaves(n, arena);
         addPlayerFightData();

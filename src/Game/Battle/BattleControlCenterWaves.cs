@@ -27,12 +27,12 @@ public partial class BattleControlCenter
         totalAiCar = new AiCar[totalWave][];
         for (int w = 0; w < totalWave; w++)
         {
-            var row = levelData[3 + w];
-            int count = Values.ParseInt(row[1]);
+            var wave = levelFile!.waves[w];
+            int count = wave.Length;
             totalAiCar[w] = new AiCar[count];
             for (int k = 0; k < count; k++)
             {
-                var bp = new AiBluePrint(s, atk, hp, "data/boss/" + row[2 + 7 * k]);
+                var bp = new AiBluePrint(s, atk, hp, MyGameData.tables.aiDesign(wave[k].design));
                 var car = new AiCar(bp, new Vector3(0, -100, 0), Vector3.Zero, "AI_CARS_" + k, true);
                 car.car.SetActive(false);
                 totalAiCar[w][k] = car;
@@ -42,18 +42,18 @@ public partial class BattleControlCenter
 
     partial void addNewWaveCars(int wave, int level)
     {
-        var row = levelData[3 + wave];
-        int n = Values.ParseInt(row[1]);
+        var cars = levelFile!.waves[wave];
+        int n = cars.Length;
         if (!MyGameData.isGoodPhone) n = Math.Min(n, 2);
         nameOfAICars = new string[n];
         posOfAICars = new Vector3[n];
         rotationOfAICars = new Vector3[n];
         for (int k = 0; k < n; k++)
         {
-            nameOfAICars[k] = row[2 + 7 * k];
-            posOfAICars[k] = new Vector3(Values.ParseFloat(row[3 + 7 * k]), Values.ParseFloat(row[4 + 7 * k]), Values.ParseFloat(row[5 + 7 * k]));
+            nameOfAICars[k] = cars[k].design;
+            posOfAICars[k] = cars[k].position;
             if (MyGameData.currentChallengeLevel >= 40) posOfAICars[k].Y = 0.5f;
-            rotationOfAICars[k] = new Vector3(Values.ParseFloat(row[6 + 7 * k]), Values.ParseFloat(row[7 + 7 * k]), Values.ParseFloat(row[8 + 7 * k]));
+            rotationOfAICars[k] = cars[k].euler;
         }
         ai_cars = new List<AiCar>();
         ai_carRoots = new List<Node>();
@@ -103,7 +103,7 @@ public partial class BattleControlCenter
         int r = Rng.Range(0, 24);
         int number = NewPlayerGuide.isOnGuide ? boosIDList[8] : boosIDList[r];
         int stage = setEnemyStageByCups(MyGameData.cup);
-        var bp = new AiBluePrint(stage, 100, 100, "data/boss/boss_" + number);
+        var bp = new AiBluePrint(stage, 100, 100, MyGameData.tables.aiDesign("boss_" + number));
         var ai = new AiCar(bp, new Vector3(0, 1, 25), new Vector3(0, 180, 0), "AI_CARS_0", false);
         boss = ai.car;
         ai_cars.Add(ai);

@@ -1,8 +1,13 @@
+using Engine.Storage;
 using Engine.Time;
 
 namespace Game;
 
-/// <summary>What a finished battle pays and saves; the result panel shows it.</summary>
+/// <summary>
+/// What a finished battle pays and saves; the result panel shows it. Each result changes memory
+/// first and then writes everything it changed in one store batch, so a save holds the whole
+/// pay-out (win count with its reward) or none of it, and a first win is never paid twice.
+/// </summary>
 public static class BattleRewards
 {
     public readonly record struct Payout(int gold, int diamond, int cup, int chestKey, bool firstWin);
@@ -21,8 +26,7 @@ public static class BattleRewards
     {
         startAssembleGuideIfDue();
         Platform.Flurry_Levellose(level);
-        MyPrefsControl.writePlayerInfo();
-        MyPrefsControl.writelevelInfo();
+        save(unlock: false, guide: false);
         // The panel shows the repeat-win gold as what a win would have paid; nothing is paid.
         return new Payout(MyGameData.tables.levels[level].laterWinGold, 0, 0, -1, false);
     }
@@ -40,11 +44,7 @@ public static class BattleRewards
             diamond = row.firstWinDiamond;
             chest = row.firstWinChest;
             int arena = level / 20;
-            if (MyGameData.unlockLevel[arena] < level + 1)
-            {
-                MyGameData.unlockLevel[arena]++;
-                MyPrefsControl.writeUnLock();
-            }
+            if (MyGameData.unlockLevel[arena] < level + 1) MyGameData.unlockLevel[arena]++;
             MyGameData.isNewBoxReaward = true;
             MyGameData.newChest = new Chest(chest, 0f, BoxState.canBeOpened);
         }
@@ -56,8 +56,7 @@ public static class BattleRewards
         MyGameData.addCup(0);
         MyGameData.addMoney(gold);
         MyGameData.addDiamond(diamond);
-        MyPrefsControl.writePlayerInfo();
-        MyPrefsControl.writelevelInfo();
+        save(unlock: first, guide: false);
         return new Payout(gold, diamond, 0, chest, first);
     }
 
@@ -68,31 +67,41 @@ public static class BattleRewards
         int c = Rng.Range(15, 21);
         MyGameData.addCup(-c);
         MyGameData.addMoney(20);
-        MyPrefsControl.writePlayerInfo();
-        MyPrefsControl.writelevelInfo();
+        save(unlock: false, guide: false);
         return new Payout(20, 0, -c, -1, false);
     }
 
     public static Payout quickWon()
     {
-        if (!NewPlayerGuide.isRateShown)
+        bool guide = !NewPlayerGuide.isRateShown;
+        if (guide)
         {
             NewPlayerGuide.isRateShown = true;
             NewPlayerGuide.lastTimePoint = 1;
-            MyPrefsControl.writeNewPlayerGuide();
         }
         Platform.Flurry_Quick_Game_Win(MyGameData.stage);
         int c = Rng.Range(20, 26);
         MyGameData.addCup(c);
         MyGameData.addMoney(100);
-        MyPrefsControl.writePlayerInfo();
-        MyPrefsControl.writelevelInfo();
+        // The chest is drawn at the stage the new cups give, as it always was (the cups came first).
         int kind = NewPlayerGuide.isOnGuide ? 3 : quickChestKind(Rng.Range(0, 2051));
         int key = kind + 7 * MyGameData.stage;
         float time = MyGameData.tables.chests[key].lockedTime;
         MyGameData.newLockedChest = new Chest(key, time, BoxState.locked);
         MyGameData.isNewLockedBoxReaward = true;
+        save(unlock: false, guide: guide);
         return new Payout(100, 0, c, key, false);
+    }
+
+    /// <summary>The result's writes, one batch: the purse, the levels, and what waits for the main screen.</summary>
+    private static void save(bool unlock, bool guide)
+    {
+        using var batch = Prefs.Batch();
+        if (guide) MyPrefsControl.writeNewPlayerGuide();
+        if (unlock) MyPrefsControl.writeUnLock();
+        MyPrefsControl.writePlayerInfo();
+        MyPrefsControl.writelevelInfo();
+        MyPrefsControl.writeRewardChests();
     }
 
     /// <summary>Chest kind of a quick-game win from a draw in [0, 2050].</summary>

@@ -80,14 +80,26 @@ public sealed class BattleRunner
         {
             text = File.ReadAllText(path);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new FormatException($"cannot read the input script '{path}': {e.Message}");
         }
         script = InputScript.Parse(text);
     }
 
-    public void openTrace(string path) => openTrace(new StreamWriter(path, false));
+    public void openTrace(string path)
+    {
+        StreamWriter writer;
+        try
+        {
+            writer = new StreamWriter(path, false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"cannot write the trace '{path}': {e.Message}");
+        }
+        openTrace(writer);
+    }
 
     public void openTrace(TextWriter output) => trace = new BattleTrace(output);
 

@@ -18,6 +18,17 @@ public static class ChallengeLevels
     /// <summary>Its arena is open and so is the level inside it.</summary>
     public static bool canStart(int level) => isLevelOpen(level) && ArenaUnlockRules.isArenaOpen(arenaOf(level));
 
+    /// <summary>The furthest level open in the furthest arena open: the one to play next.</summary>
+    public static int nextToPlay()
+    {
+        for (int arena = 2; arena >= 0; arena--)
+        {
+            if (!ArenaUnlockRules.isArenaOpen(arena)) continue;
+            return arena * perSceneLevelCount + Math.Clamp(MyGameData.unlockLevel[arena], 0, perSceneLevelCount - 1);
+        }
+        return 0;
+    }
+
     /// <summary>The number the level's button shows: 1 to 20 inside its arena.</summary>
     public static int numberInArena(int level) => level % perSceneLevelCount + 1;
 

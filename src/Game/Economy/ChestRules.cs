@@ -8,7 +8,7 @@ public enum UnlockState
     /// <summary>Closed.</summary>
     empty = 0,
 
-    /// <summary>A locked chest, and no other chest unlocks: "解锁" starts its timer.</summary>
+    /// <summary>A locked chest, and no other chest unlocks: the unlock button starts its timer.</summary>
     state_1 = 1,
 
     /// <summary>This chest is unlocking: it can be opened at once for diamonds.</summary>
@@ -184,7 +184,7 @@ public static class ChestRules
     /// <summary>Diamonds to open the chest at once (chest table column 3).</summary>
     public static int priceOf(Chest chest) => (int)chest.cost;
 
-    /// <summary>"解锁": the chest starts its timer. False, changing nothing, unless it is locked and no other chest unlocks.</summary>
+    /// <summary>The unlock button: the chest starts its timer. False, changing nothing, unless it is locked and no other chest unlocks.</summary>
     public static bool startUnlocking(Chest chest)
     {
         if (unlockStateOf(chest) != UnlockState.state_1) return false;

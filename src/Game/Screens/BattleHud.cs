@@ -40,6 +40,7 @@ public static class BattleHud
         new Node(world, "Camera", rootNode).AddComponent<UiCamera>();
         var container = UiKit.node(rootNode, "Container");
         var fight = UiKit.node(container, "UI_zhanDou");
+        SaveStatusBanner.build(container, -224);
 
         // Top bar: the player's hit points and status icons.
         var bar = UiKit.node(fight, "UI_zhanDou_xueTiao", 0, 205);

@@ -81,6 +81,8 @@ public static class MainSceneLayout
         main.ui_unLockLevel = UI_unLockLevel.build(uiCam);
         ShopScreens.buildDialogs(main, uiCam);
 
+        SaveStatusBanner.build(uiCam, 160);
+
         // The input blocker: takes every tap while the garage camera moves.
         var cover = UiKit.sprite(uiCam, UI_main.Paths.ColliderCoverAll, Sprite.UI_zheZhao, 0, 0, 4000, 1000, 500);
         cover.Color = new Color(0, 0, 0, 0f);

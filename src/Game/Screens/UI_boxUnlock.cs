@@ -8,7 +8,7 @@ namespace Game;
 
 /// <summary>
 /// The unlock dialog of a locked or unlocking chest on the shelf: what it holds, how long it takes,
-/// and a button that starts its timer ("解锁", while no other chest unlocks) or opens it at once
+/// and a button that starts its timer (while no other chest unlocks) or opens it at once
 /// for diamonds. It stands on the shelf's screen area, so the store opened for want of diamonds
 /// covers it and gives it back unchanged.
 /// </summary>

@@ -16,30 +16,35 @@ public sealed class AiBluePrint
     public Vector3[] localPos;
     public Vector3[] localEuler;
 
-    public AiBluePrint(int stage, float atk, float hp, string path)
+    /// <summary>A computer car of a design read and checked at start-up.</summary>
+    public AiBluePrint(int stage, float atk, float hp, AiDesign design)
     {
         this.stage = stage;
         this.atk = atk;
         this.hp = hp;
-        var rows = TextAssets.Load(path).Split('\r');
-        bodyType = Values.ParseInt(rows[0]);
-        holeNum = Values.ParseInt(rows[1]);
+        bodyType = design.bodyType;
+        holeNum = design.holes.Length;
         holeTypeId = new int[holeNum];
         holeStage = new int[holeNum];
         localPos = new Vector3[holeNum];
         localEuler = new Vector3[holeNum];
         for (int i = 0; i < holeNum; i++)
         {
-            var f = rows[i + 2].Split(',');
-            int t = Values.ParseInt(f[0]);
+            var h = design.holes[i];
+            int t = h.typeId;
             if (MyGameData.isSmallPhone)
             {
                 if (t == 22) t = 17;
                 else if (t == 14) t = 27;
             }
             holeTypeId[i] = t;
-            localPos[i] = new Vector3(Values.ParseFloat(f[1]), Values.ParseFloat(f[2]), Values.ParseFloat(f[3]));
-            localEuler[i] = new Vector3(Values.ParseFloat(f[4]), Values.ParseFloat(f[5]), Values.ParseFloat(f[6]));
+            localPos[i] = h.position;
+            localEuler[i] = h.euler;
         }
+    }
+
+    /// <summary>A design read from its file (the viewers, which run without the game's start-up).</summary>
+    public AiBluePrint(int stage, float atk, float hp, string path) : this(stage, atk, hp, AiDesign.read(path, TextAssets.Load(path)))
+    {
     }
 }

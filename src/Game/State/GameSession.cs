@@ -27,6 +27,7 @@ public sealed class GameSession
     internal readonly RewardedVideo.State rewardedVideo = new();
     internal readonly StoreRules.State store = new();
     internal readonly AudioController.State audio = new();
+    internal readonly SaveChecks.State saveChecks = new();
 
     internal readonly BattleControlCenter.State battle = new();
     internal readonly BattleCameraControlByFinger.State camera = new();

@@ -4,9 +4,10 @@ using Engine.Assets;
 namespace Game;
 
 /// <summary>
-/// The packaged balance tables, parsed once at start-up into rows named by meaning, and the rules
-/// that pick a part's row by its type id and stage. A table that cannot be read stops the start-up
-/// with the file, row and column of the fault.
+/// The packaged balance tables, level files and computer car designs, parsed once at start-up into
+/// rows named by meaning and checked against each other (<see cref="DataLint"/>), and the rules that
+/// pick a part's row by its type id and stage. Data that cannot be read or does not fit stops the
+/// start-up with the file, row and column of the fault; nothing is parsed later.
 /// </summary>
 public sealed record GameTables(
     ImmutableArray<ModelRow> models,
@@ -17,7 +18,9 @@ public sealed record GameTables(
     ImmutableArray<LevelRow> levels,
     ImmutableArray<BodyRow> bodies,
     ImmutableArray<WeaponRow> weapons,
-    ImmutableArray<ImmutableArray<HoleRow>> holes)
+    ImmutableArray<ImmutableArray<HoleRow>> holes,
+    ImmutableArray<LevelFile> levelFiles,
+    ImmutableDictionary<string, AiDesign> aiDesigns)
 {
     public const int ModelRows = 29, ChestRows = 21, UpgradeRows = 30, TyreRows = 45, FittingRows = 75,
         LevelRows = 60, BodyRows = 75, WeaponRows = 240, BodyKinds = 5;
@@ -39,18 +42,62 @@ public sealed record GameTables(
             }
             return holes.MoveToImmutable();
         }
+        ImmutableArray<LevelFile> levelFiles()
+        {
+            var files = ImmutableArray.CreateBuilder<LevelFile>(LevelRows);
+            for (int level = 0; level < LevelRows; level++)
+            {
+                string path = LevelFile.pathOf(level);
+                files.Add(LevelFile.read(path, textOf(path)));
+            }
+            return files.MoveToImmutable();
+        }
+        ImmutableDictionary<string, AiDesign> aiDesigns(ImmutableArray<LevelFile> levels)
+        {
+            // Every design a battle can bring in: the quick game's list and the cars of every level.
+            var wanted = BattleControlCenter.boosIDList.Select(n => ("boss_" + n, "the quick game's list"))
+                .Concat(levels.SelectMany((l, level) => l.waves.SelectMany((w, wave) => w.Select((c, k) =>
+                    (c.design, $"{LevelFile.pathOf(level)} row {3 + wave} column {2 + 7 * k}")))));
+            var designs = ImmutableDictionary.CreateBuilder<string, AiDesign>(StringComparer.Ordinal);
+            foreach (var (name, where) in wanted)
+            {
+                if (designs.ContainsKey(name)) continue;
+                string path = AiDesign.pathOf(name);
+                string text;
+                try
+                {
+                    text = textOf(path);
+                }
+                catch (FileNotFoundException)
+                {
+                    throw new FormatException($"{where} names the design '{name}', but {path} is missing");
+                }
+                designs[name] = AiDesign.read(path, text);
+            }
+            return designs.ToImmutable();
+        }
         // Read in this order, so the first bad file is the one reported.
-        return new GameTables(
-            table("data/model", ModelRows, ModelRow.read),
-            table("data/chest", ChestRows, ChestRow.read),
-            table("data/upgrade", UpgradeRows, UpgradeRow.read),
-            table("data/itemData/tyre", TyreRows, TyreRow.read),
-            table("data/itemData/parts", FittingRows, FittingRow.read),
-            table("data/level", LevelRows, LevelRow.read),
-            table("data/itemData/car_body", BodyRows, BodyRow.read),
-            table("data/itemData/weapons", WeaponRows, WeaponRow.read),
-            holeTables());
+        var model = table("data/model", ModelRows, ModelRow.read);
+        var chest = table("data/chest", ChestRows, ChestRow.read);
+        var upgrade = table("data/upgrade", UpgradeRows, UpgradeRow.read);
+        var tyre = table("data/itemData/tyre", TyreRows, TyreRow.read);
+        var parts = table("data/itemData/parts", FittingRows, FittingRow.read);
+        var level = table("data/level", LevelRows, LevelRow.read);
+        var body = table("data/itemData/car_body", BodyRows, BodyRow.read);
+        var weapons = table("data/itemData/weapons", WeaponRows, WeaponRow.read);
+        var holes = holeTables();
+        var files = levelFiles();
+        var tables = new GameTables(model, chest, upgrade, tyre, parts, level, body, weapons, holes, files, aiDesigns(files));
+        DataLint.check(tables);
+        return tables;
     }
+
+    /// <summary>The file of challenge level 0-59.</summary>
+    public LevelFile levelFile(int level) => levelFiles[level];
+
+    /// <summary>A computer car design by name ("boss_7"); every name a battle uses was read and checked at start-up.</summary>
+    public AiDesign aiDesign(string name) =>
+        aiDesigns.TryGetValue(name, out var d) ? d : throw new KeyNotFoundException($"no computer car design '{name}' was packaged");
 
     /// <summary>The first <paramref name="rows"/> rows of a table text; rows after them (a trailing CR's empty row) are never read.</summary>
     public static ImmutableArray<T> readTable<T>(string path, string text, int rows, Func<TableFields, T> readRow)

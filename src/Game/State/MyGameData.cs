@@ -154,9 +154,10 @@ public static class MyGameData
         initPlayerDatas();
     }
 
+    /// <summary>The packaged data, read and checked once a process (start-up reads it before the first scene).</summary>
     public static void getBaseData()
     {
-        tables = GameTables.load();
+        tables ??= GameTables.load();
     }
 
     /// <summary>A packaged table's text as rows split on CR alone, fields on commas.</summary>
@@ -170,6 +171,8 @@ public static class MyGameData
 
     public static void initPlayerDatas()
     {
+        // The first run's save, or the repairs of a later one, land whole.
+        using var batch = Engine.Storage.Prefs.Batch();
         MyPrefsControl.readNewPlayerGuide();
         MyPrefsControl.readGameInfo();
         bool firstRun = numberOfTimesOfInter == 0;
@@ -190,6 +193,7 @@ public static class MyGameData
         if (!firstRun)
         {
             MyPrefsControl.readPlayerChests();
+            MyPrefsControl.readRewardChests();
         }
         else
         {
@@ -224,17 +228,18 @@ public static class MyGameData
 
     public static void setCurrentLevel(int level) => currentChallengeLevel = level;
 
-    public static void addMoney(int delta) => money += delta;
+    // Sums are taken wide and kept within 0 to SaveChecks.maxAmount, so a rich purse cannot wrap negative.
+    public static void addMoney(int delta) => money = SaveChecks.clampAmount((long)money + delta);
 
-    public static void addDiamond(int delta) => diamond += delta;
+    public static void addDiamond(int delta) => diamond = SaveChecks.clampAmount((long)diamond + delta);
 
     public static void addCup(int delta)
     {
-        cup = Math.Max(0, cup + delta);
+        cup = SaveChecks.clampAmount((long)cup + delta);
         setStageByCups();
     }
 
-    public static void addLevelWinTimes(int level) => level_win_times[level] += 1;
+    public static void addLevelWinTimes(int level) => level_win_times[level] = SaveChecks.clampAmount((long)level_win_times[level] + 1);
 
     public static void setStageByCups()
     {

@@ -5,23 +5,35 @@ using Engine.Time;
 namespace Game;
 
 /// <summary>Reads and writes every saved value of the game in the settings store.</summary>
-public static class MyPrefsControl
+public static partial class MyPrefsControl
 {
-    private static bool readBool(string key, string defaultText) =>
-        Values.ParseBool(Prefs.GetString(key, defaultText), Values.ParseBool(defaultText, false));
+    private static bool readBool(string key, string defaultText) => SaveChecks.readBool(key, defaultText);
+
+    private const int max = SaveChecks.maxAmount;
 
     public static void readGameInfo()
     {
-        MyGameData.numberOfTimesOfInter = Prefs.GetInt("numberOfTimesOfInter", 0);
+        // Every value is read within what it can be; a repair is written back with the rest of the start-up.
+        using var batch = Prefs.Batch();
+        // Only a save without the key is a first run: a damaged count must not hand out the first inventory over the parts there are.
+        MyGameData.numberOfTimesOfInter = SaveChecks.readInt("numberOfTimesOfInter", 0, Prefs.HasKey("numberOfTimesOfInter") ? 1 : 0, max);
         MyGameData.moreGameClicked = readBool("moreGameClicked", "false");
-        MyGameData.money = Prefs.GetInt("money", 500);
-        MyGameData.stage = Prefs.GetInt("stage", 0);
-        MyGameData.diamond = Prefs.GetInt("diamond", 10);
-        MyGameData.cup = Math.Max(0, Prefs.GetInt("cup", 10));
-        MyGameData.unlockStage = Prefs.GetInt("unlockStage", 0);
-        for (int i = 0; i < 3; i++) MyGameData.unlockLevel[i] = Prefs.GetInt("unlockLevel_" + i, 0);
+        MyGameData.money = SaveChecks.readInt("money", 500, 0, max);
+        MyGameData.diamond = SaveChecks.readInt("diamond", 10, 0, max);
+        MyGameData.cup = SaveChecks.readInt("cup", 10, 0, max);
+        // The stage follows from the cups; a saved stage that does not is put right.
+        MyGameData.stage = SaveChecks.readInt("stage", 0, 0, 2);
+        int stage = MyGameData.stage;
+        MyGameData.setStageByCups();
+        if (stage != MyGameData.stage && Prefs.HasKey("stage"))
+        {
+            SaveChecks.note("stage", $"{Values.FormatInt(stage)} does not match {Values.FormatInt(MyGameData.cup)} cups; set to {Values.FormatInt(MyGameData.stage)}");
+            Prefs.SetInt("stage", MyGameData.stage);
+        }
+        MyGameData.unlockStage = SaveChecks.readInt("unlockStage", 0, 0, 2);
+        for (int i = 0; i < 3; i++) MyGameData.unlockLevel[i] = SaveChecks.readInt("unlockLevel_" + i, 0, 0, 20);
         MyGameData.level_win_times = new int[60];
-        for (int i = 0; i < MyGameData.levelCount; i++) MyGameData.level_win_times[i] = Prefs.GetInt("level_win_times_" + i, 0);
+        for (int i = 0; i < MyGameData.levelCount; i++) MyGameData.level_win_times[i] = SaveChecks.readInt("level_win_times_" + i, 0, 0, max);
         string soundDefault = MyGameData.isSmallPhone ? "false" : "true";
         MyGameData.MusicOn = readBool("MusicOn", soundDefault);
         MyGameData.SoundOn = readBool("SoundOn", soundDefault);
@@ -41,17 +53,20 @@ public static class MyPrefsControl
 
     public static void writeUnLock()
     {
+        using var batch = Prefs.Batch();
         for (int i = 0; i < 3; i++) Prefs.SetInt("unlockLevel_" + i, MyGameData.unlockLevel[i]);
     }
 
     public static void writelevelInfo()
     {
+        using var batch = Prefs.Batch();
         Prefs.SetInt("unlockStage", MyGameData.unlockStage);
         for (int i = 0; i < MyGameData.levelCount; i++) Prefs.SetInt("level_win_times_" + i, MyGameData.level_win_times[i]);
     }
 
     public static void writeSound()
     {
+        using var batch = Prefs.Batch();
         Prefs.SetString("MusicOn", Values.FormatBool(MyGameData.MusicOn));
         Prefs.SetString("SoundOn", Values.FormatBool(MyGameData.SoundOn));
     }
@@ -74,6 +89,7 @@ public static class MyPrefsControl
 
     public static void writeNewPlayerGuide()
     {
+        using var batch = Prefs.Batch();
         Prefs.SetInt("currentStep", NewPlayerGuide.currentStep);
         Prefs.SetInt("currentAssStep", NewPlayerGuide.currentAssembleStep);
         Prefs.SetInt("guidePoint", NewPlayerGuide.lastTimePoint);
@@ -100,30 +116,6 @@ public static class MyPrefsControl
         }
     }
 
-    public static void readBluePrint()
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            string text = Prefs.GetString("bluePrint_" + i, "empty");
-            AssembleCenter.bluePrint[i] = parseBluePrintOrEmpty(i, text);
-        }
-        AssembleCenter.currentBluePrint = AssembleCenter.bluePrint[AssembleCenter.currentBluePrintNum];
-    }
-
-    // A slot that no longer reads (a damaged save) is shown empty rather than stopping the game for good.
-    private static BluePrint parseBluePrintOrEmpty(int slot, string text)
-    {
-        try
-        {
-            return new BluePrint(text);
-        }
-        catch (Exception e) when (e is FormatException or ArgumentOutOfRangeException or IndexOutOfRangeException or OverflowException)
-        {
-            Log.Error($"saved design {slot} ('{text}') does not match the owned parts and is shown empty: {e.Message}");
-            return new BluePrint();
-        }
-    }
-
     // ---- owned parts ----
 
     private static readonly string[] itemKeyPrefix = { "body_item_info_", "wheel_item_info_", "fitting_item_info_", "weapon_item_info_" };
@@ -143,6 +135,8 @@ public static class MyPrefsControl
                 if (kind == 0) writeBodyInfo(i);
             }
         }
+        // An opened reward chest leaves the waiting list with the parts it gave.
+        writeRewardChests();
     }
 
     private static void writeBodyInfo(int bodyIndex)
@@ -150,40 +144,6 @@ public static class MyPrefsControl
         var infos = MyGameData.playerItemManager.playerCarBodyInfoList;
         if (bodyIndex >= infos.Count) return;
         for (int j = 0; j < 4; j++) Prefs.SetString("body_item_hole_info_" + bodyIndex + "_" + j, infos[bodyIndex].dataInString[j]);
-    }
-
-    public static void readPlayerItemData()
-    {
-        var mgr = MyGameData.playerItemManager;
-        int bodies = Prefs.GetInt("body_count", 0);
-        for (int i = 0; i < bodies; i++)
-        {
-            mgr.addPlayerItemDataToList(readItemOrPlaceholder("body_item_info_" + i), 0);
-            var s = new string[4];
-            for (int j = 0; j < 4; j++) s[j] = Prefs.GetString("body_item_hole_info_" + i + "_" + j, "");
-            mgr.addPlayerCarBodyInfoToList(CarBodyInfo.createCarBodyInfo(s[0], s[1], s[2], s[3]));
-        }
-        for (int kind = 1; kind < 4; kind++)
-        {
-            int count = Prefs.GetInt(countKey[kind], 0);
-            for (int i = 0; i < count; i++) mgr.addPlayerItemDataToList(readItemOrPlaceholder(itemKeyPrefix[kind] + i), kind);
-        }
-    }
-
-    // A record that no longer reads keeps its place in the list as a used-up part, so every
-    // index after it stays right; the rest of the save loads.
-    private static PlayerItemData readItemOrPlaceholder(string key)
-    {
-        string text = Prefs.GetString(key, "");
-        try
-        {
-            return PlayerItemData.readItemData(text);
-        }
-        catch (Exception e) when (e is FormatException or OverflowException)
-        {
-            Log.Error($"saved part '{key}' ('{text}') does not read and is kept as a used-up part: {e.Message}");
-            return PlayerItemData.readItemData("eaten");
-        }
     }
 
     public static void writeSingleItemData(PlayerItemData item)
@@ -203,12 +163,15 @@ public static class MyPrefsControl
     {
         var chests = MyGameData.playerChests;
         if (chests == null) return;
+        using var batch = Prefs.Batch();
         for (int i = 0; i < 5; i++)
         {
             if (chests[i] != null) Prefs.SetString("body_chest_info_" + i, chests[i].makeString());
         }
         Prefs.SetInt("freeChestNum", MyGameData.freeChestNum);
         Prefs.SetFloat("freeChestTime", MyGameData.freeChestTime);
+        // A locked chest placed on the shelf leaves the waiting list in the same transaction.
+        writeRewardChests();
     }
 
     public static void readPlayerChests()
@@ -225,8 +188,9 @@ public static class MyPrefsControl
                 if (chest.boxState == BoxState.unlocking) MyGameData.unLockingBox = chest;
             }
         }
-        MyGameData.freeChestNum = Math.Clamp(Prefs.GetInt("freeChestNum", 0), 0, 2);
+        MyGameData.freeChestNum = SaveChecks.readInt("freeChestNum", 0, 0, 2);
         MyGameData.freeChestTime = Prefs.GetFloat("freeChestTime", 0f);
+        if (!float.IsFinite(MyGameData.freeChestTime)) MyGameData.freeChestTime = 0f;
         MyGameData.freeChestTime = Math.Max(0f, MyGameData.freeChestTime - away);
     }
 
@@ -236,12 +200,13 @@ public static class MyPrefsControl
         try
         {
             var chest = Chest.readChest(text);
-            if (chest.key is < 0 or > 20 || !Enum.IsDefined(chest.boxState)) throw new FormatException("key or state out of range");
+            if (chest.key is < 0 or > 20 || !Enum.IsDefined(chest.boxState) || !float.IsFinite(chest.currentTime))
+                throw new FormatException("key, state or time out of range");
             return chest;
         }
         catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException)
         {
-            Log.Error($"saved chest slot {slot} ('{text}') does not read; the slot is empty: {e.Message}");
+            SaveChecks.note("body_chest_info_" + slot, $"'{text}' does not read; the slot is empty: {e.Message}");
             return slot == 4 ? new Chest(0, 0f, BoxState.canBeOpened) : new Chest(1 + slot, 0f, BoxState.empty);
         }
     }
@@ -295,6 +260,7 @@ public static class MyPrefsControl
     public static void writeLogOutTime()
     {
         var now = GameTime.LocalNow;
+        using var batch = Prefs.Batch();
         Prefs.SetInt("logOutTime_Year", now.Year);
         Prefs.SetInt("logOutTime_Month", now.Month);
         Prefs.SetInt("logOutTime_Day", now.Day);

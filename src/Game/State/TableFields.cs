@@ -52,6 +52,25 @@ public readonly struct TableFields
         throw new FormatException($"{where} {columnWord} {column} is not a number: '{s}'");
     }
 
+    /// <summary>A decimal integer from <paramref name="min"/> to <paramref name="max"/>; <paramref name="what"/> says what it counts.</summary>
+    public int integerIn(int column, int min, int max, string what)
+    {
+        int v = integer(column);
+        if (v >= min && v <= max) return v;
+        throw new FormatException($"{where} {columnWord} {column} is {v}: {what} must be {min} to {max}");
+    }
+
+    /// <summary>A number that is finite (parsing alone lets "NaN" and "Infinity" through).</summary>
+    public float finite(int column)
+    {
+        float v = number(column);
+        if (float.IsFinite(v)) return v;
+        throw new FormatException($"{where} {columnWord} {column} is not a finite number: '{text(column)}'");
+    }
+
+    /// <summary>A position or rotation from three finite numbers starting at <paramref name="column"/>.</summary>
+    public System.Numerics.Vector3 vector(int column) => new(finite(column), finite(column + 1), finite(column + 2));
+
     /// <summary>A number where an empty field reads as 0.</summary>
     public float numberOrZero(int column) => string.IsNullOrWhiteSpace(text(column)) ? 0f : number(column);
 }

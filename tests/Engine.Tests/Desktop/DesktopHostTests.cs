@@ -176,6 +176,87 @@ public sealed class DesktopHostTests : IDisposable
         Assert.True(White(image, Side / 2 - 45, Side / 2 - 45) && White(image, Side / 2 + 45, Side / 2 + 45), "the square sits in the middle");
     }
 
+    private sealed class FingerLog : Component
+    {
+        public readonly List<bool> Down = new();
+        public override void Update() => Down.Add(Engine.Input.Input.GetFinger(0) is { } f && f.Phase != Engine.Input.FingerPhase.Ended);
+    }
+
+    [Fact]
+    public void A_click_pressed_and_released_between_two_frames_is_down_for_a_frame_and_then_up()
+    {
+        Assert.True(_display.Available, _display.Problem);
+        var world = TestWorld.Create();
+        new Node(world, "Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var log = new Node(world, "log").AddComponent<FingerLog>();
+        int frames = 0, clickedAt = -1;
+        DesktopHost.Run(world, new DesktopOptions
+        {
+            Width = Width,
+            Height = Height,
+            Title = "click test",
+            Audio = false,
+            MaxSeconds = 20f,
+            BeforeFrame = () =>
+            {
+                frames++;
+                if (frames == 20)
+                {
+                    // The window opens in the middle of the screen; both events reach raylib in one poll.
+                    DisplayProbe.Check(out var screen);
+                    FakeX11Input.QuickClickAt(screen!.Value.Width / 2, screen.Value.Height / 2);
+                    clickedAt = log.Down.Count;
+                }
+                if (frames == 40) world.Quit();
+            },
+        });
+
+        var after = log.Down.Skip(clickedAt).ToList();
+        int firstDown = after.IndexOf(true);
+        Assert.True(firstDown >= 0, "the quick click never reached the game: " + string.Join("", after.Select(d => d ? '1' : '0')));
+        Assert.Contains(false, after.Skip(firstDown));
+        Assert.DoesNotContain(true, log.Down.Take(clickedAt));
+    }
+
+    [Fact]
+    public void A_window_asked_larger_than_the_screen_opens_fitted_to_it()
+    {
+        Assert.True(_display.Available, _display.Problem);
+        var world = TestWorld.Create();
+        new Node(world, "Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        (int W, int H) size = default;
+        int frames = 0;
+        DesktopHost.Run(world, new DesktopOptions
+        {
+            Width = 100000,
+            Height = 50000,
+            Title = "fit test",
+            Audio = false,
+            MaxSeconds = 20f,
+            BeforeFrame = () =>
+            {
+                if (++frames < 3) return;
+                size = (Screen.Width, Screen.Height);
+                world.Quit();
+            },
+        });
+
+        // The display is 1280 x 768 (the fixture's Xvfb, or the build machine's); the window keeps its 2:1 shape.
+        Assert.True(size.W <= 1280 && size.H <= 768, $"the window is {size.W} x {size.H}");
+        Assert.InRange(size.W / (double)size.H, 1.9, 2.1);
+    }
+
+    [Theory]
+    [InlineData(800, 600, 800, 600)]
+    [InlineData(1280, 768, 1280, 768)]
+    [InlineData(100000, 100000, 768, 768)]
+    [InlineData(2560, 768, 1280, 384)]
+    [InlineData(1280, 1536, 640, 768)]
+    public void A_window_size_is_shrunk_to_fit_the_screen_keeping_its_shape(int w, int h, int fitW, int fitH)
+    {
+        Assert.Equal((fitW, fitH), DisplayProbe.Fit(w, h, (1280, 768)));
+    }
+
     [Fact]
     public void Reading_a_file_that_is_not_an_image_names_it()
     {

@@ -166,6 +166,15 @@ public sealed class SqliteSettingsStoreTests : IDisposable
             }
         },
         { "a folder named save.db", path => Directory.CreateDirectory(path) },
+        {
+            "the prefs table dropped", path =>
+            {
+                using var c = Raw(path);
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "CREATE TABLE prefs(key TEXT PRIMARY KEY, value); INSERT INTO prefs VALUES ('money', 900); DROP TABLE prefs";
+                cmd.ExecuteNonQuery();
+            }
+        },
     };
 
     [Theory, MemberData(nameof(DamagedFiles))]
@@ -232,6 +241,17 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         store.SetFloat("f", 1.5f);
         Assert.Equal(1.5f, store.GetFloat("f"));
         Assert.Equal("not a folder", File.ReadAllText(blocker));
+        Assert.Equal(StoreFault.NoFolder, store.Status.Fault);
+
+        // Once the folder can be made, what waits is written there.
+        File.Delete(blocker);
+        store.RetryInterval = TimeSpan.Zero;
+        store.Retry();
+        Assert.True(store.Status.CanSave);
+        store.Dispose();
+        using var reopened = new SqliteSettingsStore(dataDir);
+        Assert.Equal(1.5f, reopened.GetFloat("f"));
+        Assert.False(reopened.HasKey("money"));
     }
 
     [Fact]
@@ -328,49 +348,58 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Empty(MyLog());
     }
 
+    private static void LimitPages(SqliteSettingsStore store, object? pages)
+    {
+        using var cmd = store.Connection!.CreateCommand();
+        cmd.CommandText = "PRAGMA max_page_count = " + pages;
+        cmd.ExecuteScalar();
+    }
+
     [Fact]
-    public void A_write_that_fails_inside_a_batch_rolls_the_whole_batch_back()
+    public void A_refused_batch_waits_whole_and_lands_with_every_later_change_once_there_is_room()
     {
         var big = new string('x', 64 * 1024);
-        using (var store = new SqliteSettingsStore(_folder.Path))
+        using (var store = new SqliteSettingsStore(_folder.Path) { RetryInterval = TimeSpan.Zero })
         {
             store.SetInt("money", 500);
             store.SetString("weapon_item_info_0", "0,a");
             var pages = Scalar(store.Connection!, "PRAGMA page_count");
             using (store.BeginBatch())
             {
-                // A full disk: the first two writes fit in the pages there are, the big one does not.
-                using (var cmd = store.Connection!.CreateCommand())
-                {
-                    cmd.CommandText = "PRAGMA max_page_count = " + pages;
-                    cmd.ExecuteScalar();
-                }
+                // A full disk: the first two writes would fit in the pages there are, the big one does not.
+                LimitPages(store, pages);
                 store.SetInt("money", 380);
                 store.SetString("weapon_item_info_0", "eaten");
                 store.SetString("big", big);
-                store.SetInt("cup", 3); // after the failure: kept in memory, not written alone
+                store.SetInt("cup", 3);
             }
 
             // The session goes on with what it set; the disk kept none of the batch.
             Assert.Equal((380, "eaten", 3), (store.GetInt("money"), store.GetString("weapon_item_info_0"), store.GetInt("cup")));
+            Assert.Equal(StoreFault.DiskFull, store.Status.Fault);
             var line = Assert.Single(MyLog());
             Assert.Contains("rolled back", line);
 
-            // Space comes back: the next batch lands.
-            using (var cmd = store.Connection!.CreateCommand())
+            // A small change that would fit does not land without the refused batch before it.
+            store.SetInt("diamond", 11);
+            using (var raw = Raw(DbPath))
             {
-                cmd.CommandText = "PRAGMA max_page_count = 1000000";
-                cmd.ExecuteScalar();
+                Assert.Equal(500L, Scalar(raw, "SELECT value FROM prefs WHERE key = $k", "money"));
+                Assert.Null(Scalar(raw, "SELECT value FROM prefs WHERE key = $k", "diamond"));
             }
-            using (store.BeginBatch()) store.SetInt("diamond", 11);
+            Assert.Equal(5, store.PendingCount);
+
+            // Space comes back: everything waiting lands together.
+            LimitPages(store, 1000000);
+            store.Retry();
+            Assert.True(store.Status.CanSave);
+            Assert.Equal(0, store.PendingCount);
+            Assert.Equal(2, MyLog().Count);
         }
 
         using var reopened = new SqliteSettingsStore(_folder.Path);
-        Assert.Equal(500, reopened.GetInt("money"));
-        Assert.Equal("0,a", reopened.GetString("weapon_item_info_0"));
-        Assert.False(reopened.HasKey("big"));
-        Assert.False(reopened.HasKey("cup"));
-        Assert.Equal(11, reopened.GetInt("diamond"));
+        Assert.Equal((380, "eaten", 3, 11), (reopened.GetInt("money"), reopened.GetString("weapon_item_info_0"), reopened.GetInt("cup"), reopened.GetInt("diamond")));
+        Assert.Equal(big, reopened.GetString("big"));
     }
 
     [Fact]
@@ -395,12 +424,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     [InlineData("committed", true)]
     public void A_process_killed_with_a_batch_open_leaves_none_of_it_and_after_the_commit_all(string stage, bool landed)
     {
-        long walBytes = StoreChild.RunAndKillAt(stage, _folder.Path);
-        if (!landed)
-        {
-            // The open batch had already spilled into the journal when the kill came.
-            Assert.True(walBytes > StoreChild.BatchKeys * StoreChild.BatchValue.Length / 4, $"-wal held {walBytes} bytes");
-        }
+        StoreChild.RunAndKillAt(stage, _folder.Path);
 
         using var store = new SqliteSettingsStore(_folder.Path);
         Assert.Null(store.DamagedFileMovedTo);

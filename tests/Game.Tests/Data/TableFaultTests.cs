@@ -58,6 +58,59 @@ public class TableFaultTests
         Assert.Equal("data/itemData/weapons row 100 column 5 is not a number: '1O5'", e.Message);
     }
 
+    /// <summary>The packaged text of <paramref name="path"/> with field <paramref name="column"/> of row <paramref name="row"/> replaced (or the row cut there when null).</summary>
+    private static Func<string, string> with(string path, int row, int column, string? value) => asset =>
+    {
+        var text = TextAssets.Load(asset);
+        if (asset != path) return text;
+        var rows = text.Split('\r');
+        var f = rows[row].Split(',');
+        rows[row] = value == null ? string.Join(",", f[..column]) : string.Join(",", f.Select((x, i) => i == column ? value : x));
+        return string.Join("\r", rows);
+    };
+
+    public static TheoryData<string, int, int, string?, string> PackagedFaults => new()
+    {
+        // file, row, column, new field (null: the row ends before it), the fault named at start-up
+        { "data/levels/leitai/level_1", 3, 4, "0.5O", "data/levels/leitai/level_1 row 3 column 4 is not a number: '0.5O'" },
+        { "data/levels/leitai/level_1", 3, 6, null, "data/levels/leitai/level_1 row 3 column 6 is missing (the row has 6 columns)" },
+        { "data/levels/leitai/level_1", 2, 1, "7", "data/levels/leitai/level_1 row 2 column 1 is 7: the number of waves must be 1 to 3" },
+        { "data/levels/feichuan/level_4", 3, 2, "boss_99", "data/levels/feichuan/level_4 row 3 column 2 names the design 'boss_99', but data/boss/boss_99 is missing" },
+        { "data/levels/leitai/level_1", 3, 5, "-2O", "data/levels/leitai/level_1 row 3 column 5 is not a number: '-2O'" },
+        { "data/levels/leitai/level_1", 3, 5, "60", "data/levels/leitai/level_1 row 3 column 3 puts a car at (0, 60), outside the arena (±28)" },
+        { "data/boss/boss_2", 0, 0, "7", "data/boss/boss_2 row 0 column 0 is 7: the body type must be 0 to 4" },
+        { "data/boss/boss_2", 3, 3, null, "data/boss/boss_2 row 3 column 3 is missing (the row has 3 columns)" },
+        { "data/boss/boss_2", 4, 0, "5", "data/boss/boss_2 has no weapon (type 12 to 27) in rows 2 to 4" },
+        { "data/level", 0, 10, "99", "data/level row 0 column 10 is 99, not a chest key (0 to 20)" },
+        { "data/level", 2, 5, "-100", "data/level row 2 column 5 is -100; it must be at least 0" },
+        { "data/itemData/weapons", 7, 4, "0", "data/itemData/weapons row 7 column 4 is 0, not above the 2 of column 3: no power can be drawn" },
+        { "data/itemData/weapons", 9, 5, "NaN", "data/itemData/weapons row 9 column 5 is NaN, not a finite number" },
+        { "data/chest", 1, 7, "500", "data/chest row 1 column 7 is 500, above the 120 of column 8: the range is empty" },
+        { "data/chest", 1, 1, " ", "data/chest row 1 column 1 is empty; a name is needed" },
+        { "data/model", 14, 2, "1", "data/model row 14 column 2 is 1, but type 14 is a part of kind 3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PackagedFaults))]
+    public void A_fault_in_any_packaged_file_stops_the_start_up_naming_file_row_and_column(string path, int row, int column, string? value, string message)
+    {
+        GameFixture.NewProcess(loadTables: false);
+        var e = Assert.Throws<FormatException>(() => GameTables.load(with(path, row, column, value)));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void A_hole_table_short_of_the_rows_its_groups_need_is_a_fault()
+    {
+        GameFixture.NewProcess(loadTables: false);
+        var e = Assert.Throws<FormatException>(() => GameTables.load(asset =>
+        {
+            var text = TextAssets.Load(asset);
+            return asset == "data/body/chanChe" ? string.Join("\r", text.Split('\r').Skip(1)) : text;
+        }));
+        Assert.Equal("data/body/chanChe has 18 rows; its three hole groups (7, 6, 6) need 19", e.Message);
+    }
+
     /// <summary>A hole row of 28 segments; segment s holds s.0 … s.5 in fields 8-13.</summary>
     private static string[] HoleSegments()
     {

@@ -9,10 +9,16 @@ namespace Game.Tests.Garage;
 /// </summary>
 public sealed class FailingStore : ISettingsStore
 {
-    public readonly MemorySettingsStore disk = new();
+    public readonly MemorySettingsStore disk;
+
+    /// <summary>A store on <paramref name="disk"/> (a new, empty one when null): the next process on a disk the last one left.</summary>
+    public FailingStore(MemorySettingsStore? disk = null) => this.disk = disk ?? new MemorySettingsStore();
 
     // What this session set but the disk does not hold (failed, or waiting for its batch to end).
     private readonly MemorySettingsStore _kept = new();
+    // Keys this session deleted that the disk still holds.
+    private readonly HashSet<string> _gone = new();
+    private static readonly MemorySettingsStore nothing = new();
     private readonly List<(string key, Action<ISettingsStore> set)> _pending = new();
     private int _depth;
     private bool _batchFailed;
@@ -25,14 +31,14 @@ public sealed class FailingStore : ISettingsStore
     public int GetInt(string key, int defaultValue = 0) => Source(key).GetInt(key, defaultValue);
     public float GetFloat(string key, float defaultValue = 0f) => Source(key).GetFloat(key, defaultValue);
     public string GetString(string key, string defaultValue = "") => Source(key).GetString(key, defaultValue);
-    public bool HasKey(string key) => _kept.HasKey(key) || disk.HasKey(key);
+    public bool HasKey(string key) => Source(key).HasKey(key);
 
     public void SetInt(string key, int value) => Write(key, s => s.SetInt(key, value));
     public void SetFloat(string key, float value) => Write(key, s => s.SetFloat(key, value));
     public void SetString(string key, string value) => Write(key, s => s.SetString(key, value));
 
-    public void DeleteKey(string key) => throw new NotSupportedException("the garage deletes no keys");
-    public void DeleteAll() => throw new NotSupportedException("the garage deletes no keys");
+    public void DeleteKey(string key) => Write(key, s => s.DeleteKey(key), deletes: true);
+    public void DeleteAll() => throw new NotSupportedException("the game deletes no save");
 
     public IDisposable BeginBatch()
     {
@@ -42,25 +48,28 @@ public sealed class FailingStore : ISettingsStore
 
     public void Dispose() { }
 
-    private ISettingsStore Source(string key) => _kept.HasKey(key) ? _kept : disk;
+    private ISettingsStore Source(string key) => _kept.HasKey(key) ? _kept : _gone.Contains(key) ? nothing : disk;
 
-    private void Write(string key, Action<ISettingsStore> set)
+    private void Write(string key, Action<ISettingsStore> set, bool deletes = false)
     {
         bool fails = ++writes == failAt;
+        set(_kept);
+        if (deletes) _gone.Add(key);
+        else _gone.Remove(key);
         if (_depth > 0)
         {
             _batchFailed |= fails;
-            set(_kept);
             _pending.Add((key, set));
             return;
         }
-        if (fails)
-        {
-            set(_kept);
-            return;
-        }
+        if (!fails) land(key, set);
+    }
+
+    private void land(string key, Action<ISettingsStore> set)
+    {
         set(disk);
         _kept.DeleteKey(key);
+        _gone.Remove(key);
     }
 
     private void EndBatch()
@@ -68,11 +77,7 @@ public sealed class FailingStore : ISettingsStore
         if (--_depth > 0) return;
         if (!_batchFailed)
         {
-            foreach (var (key, set) in _pending)
-            {
-                set(disk);
-                _kept.DeleteKey(key);
-            }
+            foreach (var (key, set) in _pending) land(key, set);
         }
         _pending.Clear();
     }

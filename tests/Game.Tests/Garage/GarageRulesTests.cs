@@ -34,7 +34,12 @@ public sealed class GarageRulesTests : IDisposable
         AssembleCenter.upDataBluePrintProperty();
     }
 
-    private void startSessionOnDisk() => startSession(new SqliteSettingsStore(_dir.Path));
+    private void startSessionOnDisk()
+    {
+        // The last process ends before the next one opens the save (it holds the folder's lock).
+        Prefs.Open(new MemorySettingsStore());
+        startSession(new SqliteSettingsStore(_dir.Path));
+    }
 
     private static List<PlayerItemData> list(int kind) => MyGameData.playerItemManager.getDataListByType(kind)!;
 
