@@ -185,6 +185,9 @@ public static class DesktopHost
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            // The window shows no alpha: a translucent dark layer leaves alpha below 1 in the
+            // framebuffer, which a viewer would blend with its own background.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             if (!Raylib.ExportImage(image, full)) Log.Error($"Could not write the screenshot '{full}'.");
             else Log.Info($"Screenshot written to {full}");
         }

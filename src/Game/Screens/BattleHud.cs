@@ -86,6 +86,7 @@ public static class BattleHud
         JieSuan.build(container, fight, pause);
         DialogPause.build(container, back);
         rootNode.AddComponent<car_hp>();
+        NewPlayerGuide.buildBattle(rootNode, rootNode.Find("Camera")!);
         return rootNode;
     }
 

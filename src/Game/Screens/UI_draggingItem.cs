@@ -233,7 +233,8 @@ public class UI_draggingItem : Component
                 selectTouchedPart();
             }
         }
-        if (!AssembleCenter.itemSelected) return;
+        // The assembly guide's demonstration drag is the hand's, not this finger's.
+        if (NewPlayerGuideHand.anyFakeItem || !AssembleCenter.itemSelected) return;
         AssembleCenter.endDrag();
         var ui = toUi(pos);
 

@@ -6,7 +6,7 @@ namespace Game.Tests.Screens;
 /// <summary>The built game run headless with --ui-script, as a check outside the process runs it.</summary>
 public class UiScriptRunTests
 {
-    private static (int code, string errors) run(string dir, string script, string? battle = "test")
+    private static (int code, string errors) run(string dir, string script, string? battle = "test", bool skipTutorial = true)
     {
         string file = Path.Combine(dir, "script.txt");
         File.WriteAllText(file, script);
@@ -18,6 +18,7 @@ public class UiScriptRunTests
             WorkingDirectory = dir,
         };
         foreach (var a in new[] { game, "--headless", "--data-dir", Path.Combine(dir, "data"), "--ui-script", file }) info.ArgumentList.Add(a);
+        if (skipTutorial) info.ArgumentList.Add("--skip-tutorial");
         if (battle != null)
         {
             info.ArgumentList.Add("--battle");

@@ -1,0 +1,123 @@
+using Engine.Core;
+using Engine.Scene;
+using Engine.Storage;
+using Engine.Ui;
+using Game;
+using Game.Tests.Screens;
+using static Game.Tests.Tutorial.GuideSteps;
+
+namespace Game.Tests.Tutorial;
+
+/// <summary>The first-run tutorial followed by a finger from an empty save, and what a restart brings back.</summary>
+public sealed class MainSequenceTests : IDisposable
+{
+    private readonly SaveOnDisk save = new() { skipTutorial = false };
+    private readonly List<string> reports = new();
+
+    public MainSequenceTests()
+    {
+        Log.Sink = line =>
+        {
+            const string mark = "analytics guide newPlayerGuide=";
+            int i = line.IndexOf(mark, StringComparison.Ordinal);
+            if (i >= 0) reports.Add(line[(i + mark.Length)..]);
+        };
+    }
+
+    public void Dispose()
+    {
+        save.Dispose();
+        Log.Sink = line => Console.Error.WriteLine(line);
+        Log.Quiet = true;
+    }
+
+    private UiDriver start(Action? beforeFrames = null)
+    {
+        // The analytics lines are read from the log.
+        return save.start(() =>
+        {
+            Log.Quiet = false;
+            beforeFrames?.Invoke();
+        });
+    }
+
+    private static UI_main main => UI_main.instance!;
+
+    private static int ownedParts => Enumerable.Range(0, 4).Sum(k => MyGameData.playerItemManager.getDataListByType(k)!.Count);
+
+    [Fact]
+    public void A_first_start_leads_through_a_quick_game_the_chest_and_the_first_challenge()
+    {
+        var ui = start();
+        Assert.True(NewPlayerGuide.isOnGuide);
+
+        // The hub: the car, then the quick button.
+        tapWherePointed(ui, "step2", () => AssembleCenter.car);
+        tapWherePointed(ui, "step3", () => main.quickButton);
+        Assert.Equal(4, NewPlayerGuide.currentStep);
+        waitForScene(ui, "scene_leiTai");
+
+        // The briefing holds the battle: no countdown, no start by itself.
+        tapWherePointed(ui, "step4", () => ui.FindNode("joystick/allstick/outsideCircle"));
+        ui.RunSeconds(4.5f);
+        Assert.Equal(BattleControlCenter.GameState.preStart, BattleControlCenter.myGameState);
+        tapWherePointed(ui, "step5", () => ui.FindNode("UI_zhanDou_xueTiao_di"), () => ui.FindNode("UI_gameTime/back"));
+        waitFor(ui, "step6");
+        ui.RunSeconds(0.6f);
+        Assert.Equal(BattleControlCenter.GameState.onGame, BattleControlCenter.myGameState);
+        ui.RunSeconds(1f);
+        Assert.Null(shownName);
+
+        // The tutorial opponent; the fight cannot be lost.
+        var opponent = BattleControlCenter.instance!.ai_cars[0];
+        var design = new AiBluePrint(0, 0, 0, "data/boss/boss_11");
+        Assert.Equal(
+            design.holeTypeId.Where(t => t > 4).Select(MyGameData.getFileNameByTyoeId),
+            opponent.hasPutItem.Where(h => h != null).Select(h => h!.Name));
+        bool everLost = false;
+        Assert.Equal("win", fightToTheEnd(ui, everyFrame: () => everLost |= BattleControlCenter.myGameState == BattleControlCenter.GameState.lose));
+        Assert.False(everLost);
+        Assert.Equal(1, Prefs.GetInt("guidePoint"));
+        ui.Tap("jieSuanCollider");
+        waitForScene(ui, "scene_main");
+
+        // The chest won: the shelf, its slot, unlock, open for nothing.
+        tapWherePointed(ui, "step7", () => main.shelvesCollider);
+        tapWherePointed(ui, "step8", () => main.boxSlot[0]);
+        tapWherePointed(ui, "step9", () => main.ui_boxUnlock.openButton);
+        Assert.Equal(BoxState.unlocking, MyGameData.playerChests[0].boxState);
+        int diamonds = MyGameData.diamond;
+        int parts = ownedParts;
+        tapWherePointed(ui, "step10", () => main.ui_boxUnlock.openButton);
+        Assert.True(NewPlayerGuide.isPreStep11);
+        Assert.False(NewPlayerGuide.isOnGuide);
+        Assert.Null(shownName);
+        Hub.finishChestOpening(ui);
+        Assert.Equal(4, MyGameData.currentBoxItemList.Count);
+        Assert.Equal(1, MyGameData.currentBoxItemList[0].typeId);
+        Assert.Equal(parts + 4, ownedParts);
+        Assert.True(MyGameData.diamond >= diamonds, "the tutorial's chest costs no diamonds");
+        Assert.Equal(BoxState.empty, MyGameData.playerChests[0].boxState);
+        Assert.Equal(2, Prefs.GetInt("guidePoint"));
+
+        // Leaving the shelf brings step 11: the challenges and their first level.
+        ui.Tap(UI_main.Paths.backButton);
+        tapWherePointed(ui, "step11", () => main.challengeButton);
+        tapWherePointed(ui, "step12", () => main.stage_tr[0]);
+        tapWherePointed(ui, "step13", () => main.smallSamllChoose[0]);
+        Assert.Null(shownName);
+        Assert.False(NewPlayerGuide.isOnGuide);
+        waitForScene(ui, "scene_leiTai");
+        Assert.Equal((int)MyScreen.challenge, MyGameData.currentScreen);
+        Assert.Equal(0, MyGameData.currentChallengeLevel);
+        Assert.Equal((3, 14), (Prefs.GetInt("guidePoint"), Prefs.GetInt("currentStep")));
+        Assert.Equal(Enumerable.Range(2, 13).Select(n => Values.FormatInt(n)), reports);
+
+        // The chest's parts are in the save.
+        var owned = new[] { 0, 1, 2, 3 }.SelectMany(k => MyGameData.playerItemManager.getDataListByType(k)!).Select(p => (p.typeId, p.stage)).ToList();
+        start();
+        Assert.Equal(owned, new[] { 0, 1, 2, 3 }.SelectMany(k => MyGameData.playerItemManager.getDataListByType(k)!).Select(p => (p.typeId, p.stage)).ToList());
+        ui.RunSeconds(1f);
+        Assert.Null(shownName);
+    }
+}
