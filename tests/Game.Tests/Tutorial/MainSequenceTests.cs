@@ -120,4 +120,55 @@ public sealed class MainSequenceTests : IDisposable
         ui.RunSeconds(1f);
         Assert.Null(shownName);
     }
+
+    [Fact]
+    public void A_restart_resumes_at_the_last_checkpoint_and_once_the_sequence_is_over_shows_no_panel()
+    {
+        // A save on which the tutorial battle was just won: checkpoint 1 and its chest in slot 0.
+        var ui = start(() =>
+        {
+            NewPlayerGuide.lastTimePoint = 1;
+            NewPlayerGuide.isRateShown = true;
+            NewPlayerGuide.restoreFromTimePoint();
+            MyGameData.playerChests[0] = new Chest(3, 14400f, BoxState.locked);
+            ChestRules.saveChests();
+            GuideRules.save();
+        });
+        tapWherePointed(ui, "step7", () => main.shelvesCollider);
+        tapWherePointed(ui, "step8", () => main.boxSlot[0]);
+        waitFor(ui, "step9");
+        Assert.Equal(9, Prefs.GetInt("currentStep"));
+
+        // Quit at step 9: the next start is at step 7, on the main screen, the chest still locked.
+        ui = start();
+        waitFor(ui, "step7");
+        Assert.Equal((MyScreen.main, 7), ((MyScreen)MyGameData.currentScreen, NewPlayerGuide.currentStep));
+        Assert.False(main.ui_boxUnlock.isShown);
+        Assert.Equal((BoxState.locked, 7200f), (MyGameData.playerChests[0].boxState, MyGameData.playerChests[0].currentTime));
+        tapWherePointed(ui, "step7", () => main.shelvesCollider);
+        tapWherePointed(ui, "step8", () => main.boxSlot[0]);
+        tapWherePointed(ui, "step9", () => main.ui_boxUnlock.openButton);
+        tapWherePointed(ui, "step10", () => main.ui_boxUnlock.openButton);
+        Hub.finishChestOpening(ui);
+        ui.Tap(UI_main.Paths.backButton);
+        tapWherePointed(ui, "step11", () => main.challengeButton);
+        waitFor(ui, "step12");
+
+        // Quit at step 12: the next start is at step 11.
+        ui = start();
+        tapWherePointed(ui, "step11", () => main.challengeButton);
+        tapWherePointed(ui, "step12", () => main.stage_tr[0]);
+        tapWherePointed(ui, "step13", () => main.smallSamllChoose[0]);
+        waitForScene(ui, "scene_leiTai");
+
+        // Over: no panel, no cover, the hub is the player's.
+        ui = start();
+        ui.RunSeconds(1f);
+        Assert.Null(shownName);
+        Assert.False(NewPlayerGuide.isOnGuide);
+        Assert.All(guide.panels, p => Assert.False(p.node.ActiveSelf));
+        Assert.False(guide.newGuideCoverAll.ActiveSelf);
+        ui.Tap(UI_main.Paths.challengeButton);
+        Assert.Equal(MyScreen.challengeChoose, (MyScreen)MyGameData.currentScreen);
+    }
 }
