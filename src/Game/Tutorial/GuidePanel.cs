@@ -85,6 +85,9 @@ public sealed class GuidePanel
     public Vector2 bubblePadding = new(34f, 26f);
     public Side[] sides = { Side.above, Side.below, Side.left, Side.right };
 
+    /// <summary>Controls the bubble must leave free besides the ones it points at (a list of parts).</summary>
+    public readonly List<GuideTarget> keepClear = new();
+
     /// <summary>The frame the dim leaves open (the panel's own node, or its "kuang").</summary>
     public NewPlayerGuideAnim? spotlight;
     public UiSprite[] dim = Array.Empty<UiSprite>();
@@ -193,7 +196,7 @@ public sealed class GuidePanel
         var visible = toLocal(root, overlay, UiInterfaceUnits.ScreenRect);
         avoid.Clear();
         UiRect? anchor = null;
-        Vector2 handTip = default;
+        UiRect? handFrom = null;
         foreach (var p in pointers)
         {
             if (p.rect is not { } r) continue;
@@ -229,14 +232,20 @@ public sealed class GuidePanel
                     break;
                 case Kind.handFrom:
                     if (p.hand != null) p.hand.originPos = p.hand.handPositionFor(r.Center - parentOffset(p.node, overlay));
-                    handTip = r.Center;
+                    handFrom = r;
                     avoid.Add(r);
                     break;
                 case Kind.handTo:
                     if (p.hand != null) p.hand.targetPos = p.hand.handPositionFor(r.Center - new Vector2(0, dragLift) - parentOffset(p.node, overlay));
                     avoid.Add(r);
+                    // The hand's way with the part in tow.
+                    if (handFrom is { } f) avoid.Add(f.Union(r));
                     break;
             }
+        }
+        foreach (var t in keepClear)
+        {
+            if (t.screenRect() is { } r) avoid.Add(toLocal(root, overlay, r));
         }
         layoutDim(overlay, visible);
         layoutBubble(overlay, visible, anchor);
@@ -275,8 +284,10 @@ public sealed class GuidePanel
             var one = text.PrintedSize;
             if (one.X > wrapWidth)
             {
+                // Lines of about the same length, not a full line and a word left over.
+                int lines = (int)MathF.Ceiling(one.X / wrapWidth);
                 text.Overflow = UiOverflow.ResizeHeight;
-                text.Width = wrapWidth;
+                text.Width = MathF.Min(wrapWidth, one.X / lines + text.FontSize * 1.5f);
             }
             var t = text.PrintedSize;
             var h = hint?.PrintedSize ?? Vector2.Zero;
@@ -308,21 +319,47 @@ public sealed class GuidePanel
                     _ => new Vector2(a.XMax + bubbleGap + size.X / 2f, a.Center.Y),
                 };
                 c = clamp(c, size, visible);
-                var r = UiRect.FromCenter(c, size);
-                float score = 0f;
-                foreach (var o in avoid)
-                {
-                    var i = r.Intersect(o);
-                    if (!i.IsEmpty) score += i.Width * i.Height;
-                }
+                float score = overlap(c, size);
                 if (score < bestScore - 0.5f)
                 {
                     bestScore = score;
                     best = c;
                 }
             }
+            if (bestScore > 0.5f)
+            {
+                // Every side covers something: the free place nearest the control, on a grid of the screen.
+                float bestDistance = float.MaxValue;
+                for (int ix = 0; ix <= 8; ix++)
+                {
+                    for (int iy = 0; iy <= 8; iy++)
+                    {
+                        var c = clamp(new Vector2(visible.XMin + visible.Width * ix / 8f, visible.YMin + visible.Height * iy / 8f), size, visible);
+                        float score = overlap(c, size);
+                        float d = Vector2.Distance(c, a.Center);
+                        if (score < bestScore - 0.5f || MathF.Abs(score - bestScore) <= 0.5f && d < bestDistance)
+                        {
+                            bestScore = score;
+                            bestDistance = d;
+                            best = c;
+                        }
+                    }
+                }
+            }
         }
         setPos(bubble, overlay, best);
+    }
+
+    private float overlap(Vector2 c, Vector2 size)
+    {
+        var r = UiRect.FromCenter(c, size);
+        float score = 0f;
+        foreach (var o in avoid)
+        {
+            var i = r.Intersect(o);
+            if (!i.IsEmpty) score += i.Width * i.Height;
+        }
+        return score;
     }
 
     private static Vector2 clamp(Vector2 c, Vector2 size, UiRect visible)

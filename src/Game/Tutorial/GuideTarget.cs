@@ -15,6 +15,7 @@ namespace Game;
 public sealed class GuideTarget
 {
     private readonly Func<Node?> find;
+    private readonly GuideTarget? orElse;
 
     /// <summary>A node of the 3D scene, seen through the main camera.</summary>
     public readonly bool inScene;
@@ -36,21 +37,28 @@ public sealed class GuideTarget
     /// <summary>A 3D node by the box of the models under it.</summary>
     public static GuideTarget models(Func<Node?> find) => new(find, true, byModels: true);
 
+    private GuideTarget(GuideTarget first, GuideTarget second)
+        : this(first.find, first.inScene, first.byModels) => orElse = second;
+
+    /// <summary>The first target while it is there, else the second.</summary>
+    public static GuideTarget either(GuideTarget first, GuideTarget second) => new(first, second);
+
     /// <summary>The control now (null while it does not exist).</summary>
     public Node? node
     {
         get
         {
             var n = find();
-            return n == null || n.IsDestroyed ? null : n;
+            return n == null || n.IsDestroyed ? orElse?.node : n;
         }
     }
 
     /// <summary>The control's rectangle on screen in pixels, or null while it is not on show.</summary>
     public UiRect? screenRect()
     {
-        var n = node;
-        if (n == null || !n.ActiveInHierarchy) return null;
+        var n = find();
+        if (n == null || n.IsDestroyed) return orElse?.screenRect();
+        if (!n.ActiveInHierarchy) return null;
         return !inScene ? uiRect(n) : byModels ? modelRect(n) : sceneRect(n);
     }
 

@@ -67,7 +67,8 @@ public partial class NewPlayerGuide
         var p3 = g.addStep(3, quick, spotlightRoot: true, sides: new[] { L, S, B });
         g.hotspot(p3, quick, main.quickButton);
 
-        var shelf = GuideTarget.scene(() => main.shelvesCollider);
+        // The chest just won on the shelf (a tap on it is a tap on the shelf); the shelf if it is not there.
+        var shelf = GuideTarget.either(GuideTarget.models(() => main.box[0].ChildCount > 0 ? main.box[0] : null), GuideTarget.scene(() => main.shelvesCollider));
         var p7 = g.addStep(7, shelf, spotlightRoot: true, sides: new[] { L, B, S });
         g.hotspot(p7, shelf, null);
 
@@ -107,15 +108,19 @@ public partial class NewPlayerGuide
         var firstWeapon = GuideTarget.ui(() => g.weaponIcon(0));
         var secondWeapon = GuideTarget.ui(() => g.weaponIcon(1));
         var partPanel = GuideTarget.ui(() => main.UI_zhuangBeiShuXingLan.Find("back"));
+        var list = GuideTarget.ui(() => main.UI_zhuangBeiXuanZeLan.Find("back"));
         var a2 = g.addAssStep(2, sides: new[] { S, R }, tapHint: true);
+        a2.keepClear.Add(list);
         g.frame(a2, Paths.kuang1, firstWeapon, spotlight: false);
         g.frame(a2, Paths.kuang2, partPanel, spotlight: false);
 
         var a3 = g.addAssStep(3, sides: new[] { R, S }, tapHint: true);
+        a3.keepClear.Add(list);
         g.frame(a3, Paths.kuang, secondWeapon, spotlight: false);
         g.hand(a3, secondWeapon, GuideTarget.scene(() => weaponHoleAnchor(0)), fakeItem: 1);
 
         var a4 = g.addAssStep(4, sides: new[] { R, S }, tapHint: true);
+        a4.keepClear.Add(list);
         g.frame(a4, Paths.kuang, firstWeapon, spotlight: false);
         g.hand(a4, firstWeapon, GuideTarget.scene(() => weaponHoleAnchor(1) ?? weaponHoleAnchor(0)), fakeItem: 2);
         return g;

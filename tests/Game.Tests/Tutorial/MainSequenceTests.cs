@@ -82,7 +82,7 @@ public sealed class MainSequenceTests : IDisposable
         waitForScene(ui, "scene_main");
 
         // The chest won: the shelf, its slot, unlock, open for nothing.
-        tapWherePointed(ui, "step7", () => main.shelvesCollider);
+        tapWherePointed(ui, "step7", () => main.box[0]);
         tapWherePointed(ui, "step8", () => main.boxSlot[0]);
         tapWherePointed(ui, "step9", () => main.ui_boxUnlock.openButton);
         Assert.Equal(BoxState.unlocking, MyGameData.playerChests[0].boxState);
@@ -134,7 +134,7 @@ public sealed class MainSequenceTests : IDisposable
             ChestRules.saveChests();
             GuideRules.save();
         });
-        tapWherePointed(ui, "step7", () => main.shelvesCollider);
+        tapWherePointed(ui, "step7", () => main.box[0]);
         tapWherePointed(ui, "step8", () => main.boxSlot[0]);
         waitFor(ui, "step9");
         Assert.Equal(9, Prefs.GetInt("currentStep"));
@@ -145,7 +145,7 @@ public sealed class MainSequenceTests : IDisposable
         Assert.Equal((MyScreen.main, 7), ((MyScreen)MyGameData.currentScreen, NewPlayerGuide.currentStep));
         Assert.False(main.ui_boxUnlock.isShown);
         Assert.Equal((BoxState.locked, 7200f), (MyGameData.playerChests[0].boxState, MyGameData.playerChests[0].currentTime));
-        tapWherePointed(ui, "step7", () => main.shelvesCollider);
+        tapWherePointed(ui, "step7", () => main.box[0]);
         tapWherePointed(ui, "step8", () => main.boxSlot[0]);
         tapWherePointed(ui, "step9", () => main.ui_boxUnlock.openButton);
         tapWherePointed(ui, "step10", () => main.ui_boxUnlock.openButton);
