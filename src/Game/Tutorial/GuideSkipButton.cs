@@ -40,8 +40,8 @@ public class GuideSkipButton : Component
         if (button == null) return;
         bool on = !GuideRules.mainSequenceFinished;
         if (button.ActiveSelf != on) button.SetActive(on);
-        // Hung under the dialog, whatever its height.
-        float y = -(plate?.Height ?? 280f) / 2f - 38f;
+        // Hung under the dialog, whatever its height, and never below the screen's edge.
+        float y = MathF.Max(-(plate?.Height ?? 280f) / 2f - 38f, -UiRoot.VisibleHeight / 2f + 8f + 25f - dialog.Node.LocalPosition.Y);
         if (button.LocalPosition.Y != y) button.LocalPosition = new Vector3(0, y, 0);
     }
 

@@ -74,29 +74,46 @@ public sealed class GuideTarget
         return r.IsEmpty ? null : r;
     }
 
-    private static UiRect? modelRect(Node n)
+    // The box of the models (or colliders) under a node as the main camera shows it, walked by
+    // hand so that a panel on show costs no garbage each frame.
+    private struct ScreenBox
     {
-        var cam = Camera.Main;
-        if (cam == null) return null;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        bool any = false;
-        foreach (var r in n.GetComponentsInChildren<MeshRenderer>())
+        public Camera cam;
+        public Vector2 min, max;
+        public bool any, behind;
+
+        public void add(Vector3 boxMin, Vector3 boxMax, in Matrix4x4 toWorld)
         {
-            var mesh = r.Mesh;
-            if (mesh == null || !r.Enabled) continue;
-            var m = r.Node.LocalToWorld;
             for (int i = 0; i < 8; i++)
             {
-                var local = new Vector3((i & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X, (i & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y, (i & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
-                var s = cam.WorldToScreenPoint(Vector3.Transform(local, m));
-                if (s.Z <= cam.Near) return null;
+                var p = new Vector3((i & 1) == 0 ? boxMin.X : boxMax.X, (i & 2) == 0 ? boxMin.Y : boxMax.Y, (i & 4) == 0 ? boxMin.Z : boxMax.Z);
+                var s = cam.WorldToScreenPoint(Vector3.Transform(p, toWorld));
+                if (s.Z <= cam.Near) behind = true;
                 min = Vector2.Min(min, new Vector2(s.X, s.Y));
                 max = Vector2.Max(max, new Vector2(s.X, s.Y));
                 any = true;
             }
         }
-        return any ? UiRect.FromMinMax(min, max) : null;
+
+        public UiRect? rect => !any || behind ? null : UiRect.FromMinMax(min, max);
+    }
+
+    private static ScreenBox newBox(Camera cam) => new() { cam = cam, min = new Vector2(float.MaxValue), max = new Vector2(float.MinValue) };
+
+    private static UiRect? modelRect(Node n)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return null;
+        var box = newBox(cam);
+        addModels(n, ref box);
+        return box.rect;
+    }
+
+    private static void addModels(Node n, ref ScreenBox box)
+    {
+        if (!n.ActiveInHierarchy) return;
+        if (n.GetComponent<MeshRenderer>() is { Enabled: true, Mesh: { } mesh }) box.add(mesh.BoundsMin, mesh.BoundsMax, n.LocalToWorld);
+        for (int i = 0; i < n.ChildCount; i++) addModels(n.GetChild(i), ref box);
     }
 
     // A garage node: the box of its colliders (or its own point, a hole's anchor) through the main camera.
@@ -104,27 +121,22 @@ public sealed class GuideTarget
     {
         var cam = Camera.Main;
         if (cam == null) return null;
-        var colliders = n.GetComponentsInChildren<Collider>();
-        if (colliders.Count == 0)
-        {
-            var s = cam.WorldToScreenPoint(n.Position);
-            if (s.Z <= cam.Near) return null;
-            return UiRect.FromCenter(new Vector2(s.X, s.Y), new Vector2(1f, 1f));
-        }
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var c in colliders)
+        var box = newBox(cam);
+        addColliders(n, ref box);
+        if (box.any) return box.rect;
+        var s = cam.WorldToScreenPoint(n.Position);
+        if (s.Z <= cam.Near) return null;
+        return UiRect.FromCenter(new Vector2(s.X, s.Y), new Vector2(1f, 1f));
+    }
+
+    private static void addColliders(Node n, ref ScreenBox box)
+    {
+        if (!n.ActiveInHierarchy) return;
+        if (n.GetComponent<Collider>() is { } c)
         {
             var b = c.Bounds;
-            for (int i = 0; i < 8; i++)
-            {
-                var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
-                var s = cam.WorldToScreenPoint(corner);
-                if (s.Z <= cam.Near) return null;
-                min = Vector2.Min(min, new Vector2(s.X, s.Y));
-                max = Vector2.Max(max, new Vector2(s.X, s.Y));
-            }
+            box.add(b.Min, b.Max, Matrix4x4.Identity);
         }
-        return UiRect.FromMinMax(min, max);
+        for (int i = 0; i < n.ChildCount; i++) addColliders(n.GetChild(i), ref box);
     }
 }
