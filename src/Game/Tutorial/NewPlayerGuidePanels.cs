@@ -133,9 +133,9 @@ public partial class NewPlayerGuide
         var R = GuidePanel.Side.right;
         var S = GuidePanel.Side.above;
         var B = GuidePanel.Side.below;
-        var stick = GuideTarget.ui(() => uiRoot.Find("joystick/allstick/outsideCircle"));
-        var hp = GuideTarget.ui(() => uiRoot.Find("Container/UI_zhanDou/UI_zhanDou_xueTiao/UI_zhanDou_xueTiao_di"));
-        var timer = GuideTarget.ui(() => uiRoot.Find("Container/UI_zhanDou/UI_gameTime/back"));
+        var stick = GuideTarget.ui(() => uiRoot.Find(BattleHud.Paths.stickRing));
+        var hp = GuideTarget.ui(() => uiRoot.Find(BattleHud.Paths.hpBar));
+        var timer = GuideTarget.ui(() => uiRoot.Find(BattleHud.Paths.timer));
 
         var p4 = g.addStep(4, null, spotlightRoot: false, sides: new[] { R, S }, tapHint: true);
         g.frame(p4, Paths.kuang1, stick, spotlight: true);

@@ -25,7 +25,7 @@ public sealed class AssemblyGuideTests : IDisposable
         ui.RunSeconds(4.5f);
         BattleControlCenter.player!.GetComponent<CarFightData>()!.hp = 0f;
         Assert.Equal("lose", fightToTheEnd(ui, 10f));
-        ui.Tap("jieSuanCollider");
+        ui.Tap(BattleHud.Paths.resultTap);
         waitForScene(ui, "scene_main");
     }
 
@@ -37,7 +37,7 @@ public sealed class AssemblyGuideTests : IDisposable
         loseAQuickGame(ui);
 
         // Two new weapons at the head of the list, on its weapon tab, saved.
-        tapWherePointed(ui, "ass_step1", () => AssembleCenter.car);
+        tapWherePointed(ui, NewPlayerGuide.Paths.ass_step(1), () => AssembleCenter.car);
         Assert.Equal(before + 2, weapons.Count);
         Assert.Equal(new[] { (18, 4, 0), (17, 2, 1) }, weapons.Take(2).Select(w => (w.typeId, w.stage, w.item_id)));
         Assert.Equal(3, main.currentChooseType);
@@ -45,12 +45,12 @@ public sealed class AssemblyGuideTests : IDisposable
         string design = Prefs.GetString("bluePrint_0");
 
         // The editor, the first new weapon chosen; back does nothing while the guide runs.
-        tapWherePointed(ui, "ass_step2", () => guide.weaponIcon(0), () => main.UI_zhuangBeiShuXingLan.Find("back"));
+        tapWherePointed(ui, NewPlayerGuide.Paths.ass_step(2), () => guide.weaponIcon(0), () => main.UI_zhuangBeiShuXingLan.Find("back"));
         Assert.Equal(MyScreen.edit, (MyScreen)MyGameData.currentScreen);
         Assert.Same(weapons[0], main.choosenItemData);
 
         // The hand drags the second weapon onto the car; the guide waits a moment before a tap goes on.
-        var p3 = waitFor(ui, "ass_step3");
+        var p3 = waitFor(ui, NewPlayerGuide.Paths.ass_step(3));
         Assert.True(NewPlayerGuideHand.fakeItem1);
         Assert.True(AssembleCenter.itemSelected);
         Assert.Equal(weapons[1].typeId, AssembleCenter.currentTypeID);
@@ -59,7 +59,7 @@ public sealed class AssemblyGuideTests : IDisposable
         var tap = p3.node.FindInDescendants(NewPlayerGuide.Paths.tap_to_continue)!;
         Assert.False(tap.ActiveInHierarchy);
         ui.Tap("400,240");
-        Assert.Equal("ass_step3", shownName);
+        Assert.Equal(NewPlayerGuide.Paths.ass_step(3), shownName);
         bool snapped = false;
         for (int i = 0; i < 60 * NewPlayerGuideHand.loopSeconds; i++)
         {
@@ -68,14 +68,14 @@ public sealed class AssemblyGuideTests : IDisposable
         }
         Assert.True(snapped, "the part in tow never reached a hole of the car");
         Assert.True(tap.ActiveInHierarchy);
-        tapWherePointed(ui, "ass_step3", () => guide.weaponIcon(1));
+        tapWherePointed(ui, NewPlayerGuide.Paths.ass_step(3), () => guide.weaponIcon(1));
 
-        var p4 = waitFor(ui, "ass_step4");
+        var p4 = waitFor(ui, NewPlayerGuide.Paths.ass_step(4));
         Assert.False(NewPlayerGuideHand.fakeItem1);
         Assert.True(NewPlayerGuideHand.fakeItem2);
         Assert.Equal(weapons[0].typeId, AssembleCenter.currentTypeID);
         ui.RunSeconds(NewPlayerGuide.tapHintDelay);
-        tapWherePointed(ui, "ass_step4", () => guide.weaponIcon(0));
+        tapWherePointed(ui, NewPlayerGuide.Paths.ass_step(4), () => guide.weaponIcon(0));
 
         // Over: nothing was fitted by the demonstration, and the editor is the player's.
         Assert.Null(shownName);

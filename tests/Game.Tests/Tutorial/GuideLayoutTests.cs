@@ -30,11 +30,11 @@ public sealed class GuideLayoutTests : IDisposable
         Screen.Width = width;
         Screen.Height = height;
         ui = Hub.open(skipTutorial: false);
-        tapWherePointed(ui, "step2", () => AssembleCenter.car);
-        tapWherePointed(ui, "step3", () => UI_main.instance!.quickButton);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(2), () => AssembleCenter.car);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(3), () => UI_main.instance!.quickButton);
         waitForScene(ui, "scene_leiTai");
-        tapWherePointed(ui, "step4", () => ui.FindNode("joystick/allstick/outsideCircle"));
-        tapWherePointed(ui, "step5", () => ui.FindNode("UI_zhanDou_xueTiao_di"), () => ui.FindNode("UI_gameTime/back"));
-        waitFor(ui, "step6");
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(4), () => ui.FindNode(BattleHud.Paths.stickRing));
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(5), () => ui.FindNode(BattleHud.Paths.hpBar), () => ui.FindNode(BattleHud.Paths.timer));
+        waitFor(ui, NewPlayerGuide.Paths.step(6));
     }
 }

@@ -52,17 +52,17 @@ public sealed class MainSequenceTests : IDisposable
         Assert.True(NewPlayerGuide.isOnGuide);
 
         // The hub: the car, then the quick button.
-        tapWherePointed(ui, "step2", () => AssembleCenter.car);
-        tapWherePointed(ui, "step3", () => main.quickButton);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(2), () => AssembleCenter.car);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(3), () => main.quickButton);
         Assert.Equal(4, NewPlayerGuide.currentStep);
         waitForScene(ui, "scene_leiTai");
 
         // The briefing holds the battle: no countdown, no start by itself.
-        tapWherePointed(ui, "step4", () => ui.FindNode("joystick/allstick/outsideCircle"));
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(4), () => ui.FindNode(BattleHud.Paths.stickRing));
         ui.RunSeconds(4.5f);
         Assert.Equal(BattleControlCenter.GameState.preStart, BattleControlCenter.myGameState);
-        tapWherePointed(ui, "step5", () => ui.FindNode("UI_zhanDou_xueTiao_di"), () => ui.FindNode("UI_gameTime/back"));
-        waitFor(ui, "step6");
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(5), () => ui.FindNode(BattleHud.Paths.hpBar), () => ui.FindNode(BattleHud.Paths.timer));
+        waitFor(ui, NewPlayerGuide.Paths.step(6));
         ui.RunSeconds(0.6f);
         Assert.Equal(BattleControlCenter.GameState.onGame, BattleControlCenter.myGameState);
         ui.RunSeconds(1f);
@@ -78,17 +78,17 @@ public sealed class MainSequenceTests : IDisposable
         Assert.Equal("win", fightToTheEnd(ui, everyFrame: () => everLost |= BattleControlCenter.myGameState == BattleControlCenter.GameState.lose));
         Assert.False(everLost);
         Assert.Equal(1, Prefs.GetInt("guidePoint"));
-        ui.Tap("jieSuanCollider");
+        ui.Tap(BattleHud.Paths.resultTap);
         waitForScene(ui, "scene_main");
 
         // The chest won: the shelf, its slot, unlock, open for nothing.
-        tapWherePointed(ui, "step7", () => main.box[0]);
-        tapWherePointed(ui, "step8", () => main.boxSlot[0]);
-        tapWherePointed(ui, "step9", () => main.ui_boxUnlock.openButton);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(7), () => main.box[0]);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(8), () => main.boxSlot[0]);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(9), () => main.ui_boxUnlock.openButton);
         Assert.Equal(BoxState.unlocking, MyGameData.playerChests[0].boxState);
         int diamonds = MyGameData.diamond;
         int parts = ownedParts;
-        tapWherePointed(ui, "step10", () => main.ui_boxUnlock.openButton);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(10), () => main.ui_boxUnlock.openButton);
         Assert.True(NewPlayerGuide.isPreStep11);
         Assert.False(NewPlayerGuide.isOnGuide);
         Assert.Null(shownName);
@@ -102,9 +102,9 @@ public sealed class MainSequenceTests : IDisposable
 
         // Leaving the shelf brings step 11: the challenges and their first level.
         ui.Tap(UI_main.Paths.backButton);
-        tapWherePointed(ui, "step11", () => main.challengeButton);
-        tapWherePointed(ui, "step12", () => main.stage_tr[0]);
-        tapWherePointed(ui, "step13", () => main.smallSamllChoose[0]);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(11), () => main.challengeButton);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(12), () => main.stage_tr[0]);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(13), () => main.smallSamllChoose[0]);
         Assert.Null(shownName);
         Assert.False(NewPlayerGuide.isOnGuide);
         waitForScene(ui, "scene_leiTai");
@@ -134,31 +134,31 @@ public sealed class MainSequenceTests : IDisposable
             ChestRules.saveChests();
             GuideRules.save();
         });
-        tapWherePointed(ui, "step7", () => main.box[0]);
-        tapWherePointed(ui, "step8", () => main.boxSlot[0]);
-        waitFor(ui, "step9");
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(7), () => main.box[0]);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(8), () => main.boxSlot[0]);
+        waitFor(ui, NewPlayerGuide.Paths.step(9));
         Assert.Equal(9, Prefs.GetInt("currentStep"));
 
         // Quit at step 9: the next start is at step 7, on the main screen, the chest still locked.
         ui = start();
-        waitFor(ui, "step7");
+        waitFor(ui, NewPlayerGuide.Paths.step(7));
         Assert.Equal((MyScreen.main, 7), ((MyScreen)MyGameData.currentScreen, NewPlayerGuide.currentStep));
         Assert.False(main.ui_boxUnlock.isShown);
         Assert.Equal((BoxState.locked, 7200f), (MyGameData.playerChests[0].boxState, MyGameData.playerChests[0].currentTime));
-        tapWherePointed(ui, "step7", () => main.box[0]);
-        tapWherePointed(ui, "step8", () => main.boxSlot[0]);
-        tapWherePointed(ui, "step9", () => main.ui_boxUnlock.openButton);
-        tapWherePointed(ui, "step10", () => main.ui_boxUnlock.openButton);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(7), () => main.box[0]);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(8), () => main.boxSlot[0]);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(9), () => main.ui_boxUnlock.openButton);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(10), () => main.ui_boxUnlock.openButton);
         Hub.finishChestOpening(ui);
         ui.Tap(UI_main.Paths.backButton);
-        tapWherePointed(ui, "step11", () => main.challengeButton);
-        waitFor(ui, "step12");
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(11), () => main.challengeButton);
+        waitFor(ui, NewPlayerGuide.Paths.step(12));
 
         // Quit at step 12: the next start is at step 11.
         ui = start();
-        tapWherePointed(ui, "step11", () => main.challengeButton);
-        tapWherePointed(ui, "step12", () => main.stage_tr[0]);
-        tapWherePointed(ui, "step13", () => main.smallSamllChoose[0]);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(11), () => main.challengeButton);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(12), () => main.stage_tr[0]);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(13), () => main.smallSamllChoose[0]);
         waitForScene(ui, "scene_leiTai");
 
         // Over: no panel, no cover, the hub is the player's.

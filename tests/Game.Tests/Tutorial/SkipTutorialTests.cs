@@ -18,7 +18,7 @@ public sealed class SkipTutorialTests : IDisposable
     [Fact]
     public void The_options_offer_to_skip_the_tutorial_while_it_runs_and_a_skipped_tutorial_stays_skipped()
     {
-        waitFor(ui, "step2");
+        waitFor(ui, NewPlayerGuide.Paths.step(2));
         // Under the tutorial the hub's buttons are out of reach, but for the options.
         Assert.Throws<UiDriverException>(() => ui.Tap(UI_main.Paths.challengeButton));
         ui.Tap(UI_main.Paths.optionButton);
@@ -54,9 +54,9 @@ public sealed class SkipTutorialTests : IDisposable
     [Fact]
     public void The_options_of_the_tutorial_battle_do_not_offer_the_skip()
     {
-        waitFor(ui, "step2");
-        tapWherePointed(ui, "step2", () => AssembleCenter.car);
-        tapWherePointed(ui, "step3", () => main.quickButton);
+        waitFor(ui, NewPlayerGuide.Paths.step(2));
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(2), () => AssembleCenter.car);
+        tapWherePointed(ui, NewPlayerGuide.Paths.step(3), () => main.quickButton);
         waitForScene(ui, "scene_leiTai");
         Assert.Empty(ui.World.FindObjectsOfType<GuideSkipButton>());
     }

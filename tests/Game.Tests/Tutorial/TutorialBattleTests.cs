@@ -46,8 +46,8 @@ public sealed class TutorialBattleTests : IDisposable
         ui = Hub.open(skipTutorial: !tutorial);
         if (tutorial)
         {
-            tapWherePointed(ui, "step2", () => AssembleCenter.car);
-            tapWherePointed(ui, "step3", () => UI_main.instance!.quickButton);
+            tapWherePointed(ui, NewPlayerGuide.Paths.step(2), () => AssembleCenter.car);
+            tapWherePointed(ui, NewPlayerGuide.Paths.step(3), () => UI_main.instance!.quickButton);
         }
         else
         {
@@ -62,15 +62,15 @@ public sealed class TutorialBattleTests : IDisposable
         Assert.Equal(BattleControlCenter.GameState.preStart, state);
 
         // The opening: countdown, its sound and the pause button for a quick game only.
-        Assert.Equal(!tutorial, ui.FindNode("daojishi").ActiveInHierarchy);
+        Assert.Equal(!tutorial, ui.FindNode(BattleHud.Paths.countdown).ActiveInHierarchy);
         Assert.Equal(!tutorial, AudioController.instance!.IsAudioPlaying(AudioType.s_air_01));
-        Assert.Equal(!tutorial, ui.FindNode("UI_Battle_back").ActiveInHierarchy);
+        Assert.Equal(!tutorial, ui.FindNode(BattleHud.Paths.pause).ActiveInHierarchy);
         ui.RunSeconds(4.5f);
         Assert.Equal(tutorial ? BattleControlCenter.GameState.preStart : BattleControlCenter.GameState.onGame, state);
         if (tutorial)
         {
-            tapWherePointed(ui, "step4", () => ui.FindNode("joystick/allstick/outsideCircle"));
-            tapWherePointed(ui, "step5", () => ui.FindNode("UI_zhanDou_xueTiao_di"), () => ui.FindNode("UI_gameTime/back"));
+            tapWherePointed(ui, NewPlayerGuide.Paths.step(4), () => ui.FindNode(BattleHud.Paths.stickRing));
+            tapWherePointed(ui, NewPlayerGuide.Paths.step(5), () => ui.FindNode(BattleHud.Paths.hpBar), () => ui.FindNode(BattleHud.Paths.timer));
             ui.RunSeconds(0.6f);
             Assert.Equal(BattleControlCenter.GameState.onGame, state);
         }
@@ -121,11 +121,11 @@ public sealed class TutorialBattleTests : IDisposable
         Assert.Null(shownName);
         ui.RunSeconds(4.5f);
         Assert.Equal(BattleControlCenter.GameState.onGame, state);
-        ui.Tap("UI_Battle_back/areaBtn");
+        ui.Tap(BattleHud.Paths.pauseButton);
         ui.Settle();
-        ui.Tap("DialogPause/exit");
+        ui.Tap(BattleHud.Paths.leaveBattle);
         waitForScene(ui, "scene_main");
         Assert.True(NewPlayerGuide.isOnGuide);
-        waitFor(ui, "step2");
+        waitFor(ui, NewPlayerGuide.Paths.step(2));
     }
 }
