@@ -155,9 +155,9 @@ internal static class Hub
         GameFixture.NewProcess(loadTables: false);
         var world = GameWorld.Current;
         GameApp.RegisterScenes(world);
-        // As --skip-tutorial does.
-        if (skipTutorial) GuideRules.skipMainSequence();
         beforeScene?.Invoke();
+        // As --skip-tutorial does, on the save the set-up left open.
+        if (skipTutorial) GuideRules.skipMainSequence();
         world.Scenes.LoadNow("scene_main");
         var ui = GameUiDriver.create(world);
         if (settle) ui.RunSeconds(0.1f);
