@@ -25,12 +25,13 @@ public sealed class LaunchOptions
     public int? SceneHeight;
     public ulong? Seed;
     public float? MaxSeconds;
+    public bool SkipTutorial;
 
     public const string Usage =
         "usage: Game [--headless] [--data-dir DIR] [--frames N] [--seconds S] [--windowed WxH] [--fullscreen]\n" +
         "            [--screenshot FILE] [--screenshot-after S] [--battle challenge:N|quick|test|drive]\n" +
         "            [--input-script FILE] [--ui-script FILE] [--trace FILE] [--autopilot] [--print-fps] [--print-startup]\n" +
-        "            [--print-slow-frames MS] [--scene-height N] [--max-seconds S] [--seed N]";
+        "            [--print-slow-frames MS] [--scene-height N] [--max-seconds S] [--seed N] [--skip-tutorial]";
 
     /// <summary>Parses the arguments; a bad one is reported in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -52,6 +53,7 @@ public sealed class LaunchOptions
                 case "--autopilot": o.Autopilot = true; break;
                 case "--print-fps": o.PrintFps = true; break;
                 case "--print-startup": o.PrintStartup = true; break;
+                case "--skip-tutorial": o.SkipTutorial = true; break;
                 case "--seed":
                     if (!ulong.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)) { error = "--seed needs a whole number"; return null; }
                     o.Seed = seed;

@@ -87,6 +87,7 @@ public static class Program
         var world = boot(options);
         try
         {
+            if (options.SkipTutorial) GuideRules.skipMainSequence();
             // The script plays alongside whatever scene runs, from the first one on. It may
             // pause a battle for good, so its run always has an end.
             ui?.play(GameUiDriver.create(world, headless: true));
@@ -130,6 +131,7 @@ public static class Program
         var world = boot(options);
         try
         {
+            if (options.SkipTutorial) GuideRules.skipMainSequence();
             ui?.play(GameUiDriver.create(world, headless: false));
             runWindow(world, options, ui);
             // Closing the window before the script is done leaves it unfinished.

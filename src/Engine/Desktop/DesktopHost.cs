@@ -227,6 +227,9 @@ public static class DesktopHost
         try
         {
             ScreenshotError = null;
+            // The window shows no alpha: a translucent dark layer leaves alpha below 1 in the
+            // framebuffer, which a viewer would blend with its own background.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             if (!Raylib.ExportImage(image, full))
             {
                 ScreenshotError = $"Could not write the screenshot '{full}'.";

@@ -162,6 +162,8 @@ public sealed class BattleRunner
         if (scene != "scene_main") return;
         left = true;
         world.Scenes.SceneLoaded -= noteHub;
+        // The guide was off for that battle only: the hub resumes it where a restart would.
+        NewPlayerGuide.restoreFromTimePoint();
         Joystick.scriptedOffset = null;
         InputScriptDriver.fitHeld = false;
     }

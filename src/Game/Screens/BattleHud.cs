@@ -13,6 +13,19 @@ namespace Game;
 /// <summary>Builds the battle screen's interface: bars, timer, stick, buttons, pause and result.</summary>
 public static class BattleHud
 {
+    /// <summary>Paths under the battle's "UI Root" that the tutorial and the tests share.</summary>
+    public static class Paths
+    {
+        public const string stickRing = "joystick/allstick/outsideCircle";
+        public const string hpBar = "Container/UI_zhanDou/UI_zhanDou_xueTiao/UI_zhanDou_xueTiao_di";
+        public const string timer = "Container/UI_zhanDou/UI_gameTime/back";
+        public const string countdown = "daojishi";
+        public const string pause = "UI_Battle_back";
+        public const string pauseButton = "UI_Battle_back/areaBtn";
+        public const string leaveBattle = "DialogPause/exit";
+        public const string resultTap = "jieSuanCollider";
+    }
+
     public static void registerTemplates()
     {
         Prefabs.Register(Prefab.car_hp, () =>
@@ -87,6 +100,7 @@ public static class BattleHud
         JieSuan.build(container, fight, pause);
         DialogPause.build(container, back);
         rootNode.AddComponent<car_hp>();
+        NewPlayerGuide.buildBattle(rootNode, rootNode.Find("Camera")!);
         return rootNode;
     }
 

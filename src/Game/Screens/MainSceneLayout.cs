@@ -89,6 +89,10 @@ public static class MainSceneLayout
         cover.Node.AddComponent<UiButton>();
         main.ColliderCoverAll = cover.Node;
         cover.Node.SetActive(false);
+
+        // The tutorial last: it starts after the screens it leads through.
+        NewPlayerGuide.buildMain(main, rootNode, uiCam);
+        GuideSkipButton.addTo(main.ui_option);
     }
 
     private static void buildMainPanel(UI_main main, Node panel)

@@ -133,7 +133,8 @@ public class UI_draggingItem : Component
         var ui = toUi(pos);
         ui.Y += 50f;
         AssembleCenter.movingItemLogic(ui.X, ui.Y);
-        if (AssembleCenter.itemChoosen) feedingPreview(pos + new Vector2(0, 50f * UiRoot.PixelsPerUnit));
+        // The assembly guide's demonstration shows fitting, not feeding.
+        if (AssembleCenter.itemChoosen && !NewPlayerGuideHand.anyFakeItem) feedingPreview(pos + new Vector2(0, 50f * UiRoot.PixelsPerUnit));
     }
 
     /// <summary>The touched part leaves its hole and becomes the dragged part.</summary>
@@ -233,7 +234,8 @@ public class UI_draggingItem : Component
                 selectTouchedPart();
             }
         }
-        if (!AssembleCenter.itemSelected) return;
+        // The assembly guide's demonstration drag is the hand's, not this finger's.
+        if (NewPlayerGuideHand.anyFakeItem || !AssembleCenter.itemSelected) return;
         AssembleCenter.endDrag();
         var ui = toUi(pos);
 

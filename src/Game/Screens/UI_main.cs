@@ -114,14 +114,6 @@ public partial class UI_main : Component
 
     public override void Start()
     {
-        // The first-run guide runs only where its controller is in the scene: without one, a
-        // restored checkpoint must not hold the hub (back ignored) or the battles (no damage).
-        if (NewPlayerGuide.instance == null || NewPlayerGuide.instance.IsDestroyed)
-        {
-            NewPlayerGuide.isOnGuide = false;
-            NewPlayerGuide.isOnAssembleGuide = false;
-        }
-
         // A: the buttons, the garage panels, the first screen, the music, the blocker.
         wire(bonusButton, bonusButtonOnClick);
         wire(optionButton, optionButtonOnClick);
@@ -227,6 +219,7 @@ public partial class UI_main : Component
         showMainUI();
         MyGameData.currentScreen = (int)MyScreen.main;
         showBoxLabels(false);
+        if (NewPlayerGuide.isPreStep11) NewPlayerGuide.instance?.showStep11();
     }
 
     public void mainToEditor()
@@ -483,13 +476,13 @@ public partial class UI_main : Component
         World.Scenes.Load("scene_loading");
     }
 
-    private void startQuick()
+    public void startQuick()
     {
         startQuickGame(0);
         if (NewPlayerGuide.currentStep == 3) NewPlayerGuide.currentStep = 4;
     }
 
-    private void startChallenge()
+    public void startChallenge()
     {
         main2ChallengeUIChange();
         setBackButton();

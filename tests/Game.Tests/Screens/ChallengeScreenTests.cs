@@ -193,6 +193,7 @@ public sealed class ChallengeScreenTests : IDisposable
         Log.Quiet = true;
         GameApp.ResetState();
         var world = GameApp.Boot(tmp.Path, new Engine.Time.ManualClock(GameFixture.Start));
+        GuideRules.skipMainSequence();
         world.Scenes.LoadNow("scene_main");
         ui = GameUiDriver.create(world);
         ui.RunSeconds(0.1f);

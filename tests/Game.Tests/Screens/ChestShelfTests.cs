@@ -48,6 +48,7 @@ public sealed class ChestShelfTests : IDisposable
         world = GameApp.Boot(dir.Path, clock);
         Rng.Seed(5);
         MyGameData.initGame();
+        GuideRules.skipMainSequence();
         // The daily bonus a later start opens by itself is not what these tests look at.
         UI_main.isDailyBonusShowed = true;
         setUp?.Invoke();

@@ -233,7 +233,6 @@ public sealed class DailyBonusTests : IDisposable
         save.clock.Advance(TimeSpan.FromDays(1));
         var ui = save.start(() =>
         {
-            new Node("NewPlayerGuide").AddComponent<NewPlayerGuide>();
             switch (tutorial)
             {
                 case "guide": NewPlayerGuide.isOnGuide = true; break;

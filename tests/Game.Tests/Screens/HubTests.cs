@@ -123,7 +123,11 @@ public sealed class HubTests : HubTest
     }
 }
 
-/// <summary>A test on the hub, opened on a first-run save in a 1280 x 768 screen, headless.</summary>
+/// <summary>
+/// A test on the hub, opened on a first-run save in a 1280 x 768 screen, headless, with the
+/// first-run tutorial skipped as a player who has played before does (the tutorial's own tests
+/// open the hub with it).
+/// </summary>
 public abstract class HubTest : IDisposable
 {
     protected readonly UiDriver ui;
@@ -143,15 +147,17 @@ public abstract class HubTest : IDisposable
     }
 }
 
-/// <summary>Opening the hub on a first-run save, headless.</summary>
+/// <summary>Opening the hub on a first-run save, headless; unless asked for, with the tutorial skipped.</summary>
 internal static class Hub
 {
-    public static UiDriver open(bool settle = true, Action? beforeScene = null)
+    public static UiDriver open(bool settle = true, Action? beforeScene = null, bool skipTutorial = true)
     {
         GameFixture.NewProcess(loadTables: false);
         var world = GameWorld.Current;
         GameApp.RegisterScenes(world);
         beforeScene?.Invoke();
+        // As --skip-tutorial does, on the save the set-up left open.
+        if (skipTutorial) GuideRules.skipMainSequence();
         world.Scenes.LoadNow("scene_main");
         var ui = GameUiDriver.create(world);
         if (settle) ui.RunSeconds(0.1f);

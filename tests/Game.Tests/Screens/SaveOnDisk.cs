@@ -7,11 +7,17 @@ using Game;
 
 namespace Game.Tests.Screens;
 
-/// <summary>Game processes one after another on one save folder, under one manual clock: each start opens the hub.</summary>
+/// <summary>
+/// Game processes one after another on one save folder, under one manual clock: each start opens
+/// the hub, by default with the first-run tutorial skipped (as --skip-tutorial does).
+/// </summary>
 internal sealed class SaveOnDisk : IDisposable
 {
     private readonly GameFixture.TempDir dir = new();
     private UiDriver? ui;
+
+    /// <summary>False for a save that plays the tutorial.</summary>
+    public bool skipTutorial = true;
 
     public ManualClock clock { get; } = new(GameFixture.Start);
 
@@ -27,6 +33,7 @@ internal sealed class SaveOnDisk : IDisposable
         Screen.Height = 768;
         GameApp.ResetState();
         var world = GameApp.Boot(dir.Path, clock);
+        if (skipTutorial) GuideRules.skipMainSequence();
         world.Scenes.LoadNow("scene_main");
         beforeFrames?.Invoke();
         ui = GameUiDriver.create(world);

@@ -229,6 +229,7 @@ public sealed class UiDriverTests : IDisposable
         GameFixture.NewProcess();
         var world = GameWorld.Current;
         GameApp.RegisterScenes(world);
+        GuideRules.skipMainSequence();
         world.Scenes.LoadNow("scene_main");
         ui = GameUiDriver.create(world);
         Assert.True(AssembleCenter.holoNum > 2);

@@ -6,7 +6,7 @@ namespace Game.Tests.Screens;
 /// <summary>The built game run headless with --ui-script, as a check outside the process runs it.</summary>
 public class UiScriptRunTests
 {
-    private static (int code, string errors) run(string dir, string script, string? battle = "test")
+    private static (int code, string errors) run(string dir, string script, string? battle = "test", bool skipTutorial = true)
     {
         string file = Path.Combine(dir, "script.txt");
         File.WriteAllText(file, script);
@@ -18,6 +18,7 @@ public class UiScriptRunTests
             WorkingDirectory = dir,
         };
         foreach (var a in new[] { game, "--headless", "--data-dir", Path.Combine(dir, "data"), "--ui-script", file }) info.ArgumentList.Add(a);
+        if (skipTutorial) info.ArgumentList.Add("--skip-tutorial");
         if (battle != null)
         {
             info.ArgumentList.Add("--battle");
@@ -77,5 +78,19 @@ public class UiScriptRunTests
         Assert.Equal("edit", (string)second["currentScreen"]!);
         Assert.Contains(second["widgets"]!.AsArray(), w => (string)w!["path"]! == "Assemble/ui_3");
         Assert.DoesNotContain(second["widgets"]!.AsArray(), w => (string)w!["path"]! == "Assemble/ui_4");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_save_opens_on_the_tutorial_unless_it_is_skipped_on_the_command_line(bool skip)
+    {
+        using var dir = new GameFixture.TempDir();
+        var (code, errors) = run(dir.Path, "1 dump hub.json\n", battle: null, skipTutorial: skip);
+        Assert.True(code == 0, errors);
+        var hub = JsonNode.Parse(File.ReadAllText(Path.Combine(dir.Path, "hub.json")))!;
+        Assert.Equal(!skip, hub["widgets"]!.AsArray().Any(w => ((string)w!["path"]!).StartsWith("UI Root/Camera/newGuide/step2/", StringComparison.Ordinal)));
+        using var save = new Engine.Storage.SqliteSettingsStore(Path.Combine(dir.Path, "data"));
+        Assert.Equal(skip ? (3, 14) : (0, 2), (save.GetInt("guidePoint", -1), save.GetInt("currentStep", -1)));
     }
 }
