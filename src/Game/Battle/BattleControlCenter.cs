@@ -89,7 +89,7 @@ public partial class BattleControlCenter : Component
 
     /// <summary>
     /// Puts every node of a car on a layer; nodes with particle effects go to layer 0, and the
-    /// car's hull and strike zone to its side's hull and zone layers.
+    /// car's hull, strike zone and weapons to its side's layers of them.
     /// </summary>
     public static void setCarLayer(Node carRoot, int layer)
     {
@@ -97,7 +97,7 @@ public partial class BattleControlCenter : Component
         {
             n.Layer = n.GetComponent<Engine.Render.ParticleEffect>() != null ? 0 : layer;
         }
-        StrikeZone.SortHullLayer(carRoot);
+        CarLayers.Sort(carRoot);
     }
 
     public override void Awake()

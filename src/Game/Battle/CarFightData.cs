@@ -199,7 +199,11 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
             case "wuQi_duanJu_1":
             {
                 var w = node.GetComponent<weaponControl>();
-                if (w != null && !sawListNowAttack.Contains(w)) sawListNowAttack.Add(w);
+                if (w != null)
+                {
+                    if (!sawListNowAttack.Contains(w)) sawListNowAttack.Add(w);
+                    sawTouches[w] = sawTouches.GetValueOrDefault(w) + 1;
+                }
                 if (!MyGameData.isSmallPhone && c.Contacts.Count > 0) sparks(c.Contacts[0].Point);
                 break;
             }
@@ -225,10 +229,24 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
 
     private static float bulletDamage(Node n) => n.GetComponent<bulletControl>()?.damage ?? 0f;
 
+    /// <summary>How many of this car's colliders each cutting weapon in the list touches.</summary>
+    private readonly Dictionary<weaponControl, int> sawTouches = new();
+
     public void OnCollisionExit(Collision c)
     {
-        // Any contact of the car that ends stops the saws until they touch again.
-        sawListNowAttack.Clear();
+        // A saw cuts for as long as it touches the car. Clearing the whole list whenever any
+        // contact of the car ended (a track lifting off the ground, a shot bouncing off) stopped
+        // every saw pressed against the car until it drew back and touched again: two cars
+        // locked nose to nose stopped hurting each other.
+        var w = c.Collider.Node.GetComponent<weaponControl>();
+        if (w == null || !sawTouches.TryGetValue(w, out int n)) return;
+        if (n > 1)
+        {
+            sawTouches[w] = n - 1;
+            return;
+        }
+        sawTouches.Remove(w);
+        sawListNowAttack.Remove(w);
     }
 
     private void sparks(Vector3 at)
@@ -502,7 +520,6 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
             var cam = tr.FindInDescendants(keepWhole);
             cam?.SetParent(null, true);
         }
-        StrikeZone.Remove(tr);
         // Wreck pieces pass through one another. A car's pieces start inside one another, where
         // the solver would only shove them apart and keep the heap shaking, and the wrecks of a
         // battle pile up where the fighting is: a heap of two hundred loose parts all pushing on
@@ -513,7 +530,7 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
         int def = Layers.Default;
         foreach (var n in nodes)
         {
-            if (n.IsDestroyed || n == audio || n == shadow || n.Name == StrikeZone.NodeName) continue;
+            if (n.IsDestroyed || n == audio || n == shadow) continue;
             if (pool != null) n.SetParent(pool, true);
             else n.SetParent(null, true);
             n.Layer = def;

@@ -89,7 +89,7 @@ public class MyCarControler : Component
             body.SetActive(true);
             var mc = body.GetComponent<MeshCollider>() ?? body.AddComponent<MeshCollider>();
             mc.Enabled = true;
-            StrikeZone.Attach(body);
+            CarLayers.MarkHull(body);
         }
         rb.CenterOfMass = Vector3.Zero;
     }
@@ -135,11 +135,7 @@ public class MyCarControler : Component
             if (carState is (int)CarState.stop or (int)CarState.slowDown) carState = (int)CarState.accelerate;
             if (carState == (int)CarState.accelerate)
             {
-                var d = new Vector3(f.X, 0, f.Z) * 15f * mass;
-                var left = wheelsFL ?? wheelsBL;
-                var right = wheelsFR ?? wheelsBR;
-                if (left != null) rb.AddForceAtPosition(d, left.Position);
-                if (right != null) rb.AddForceAtPosition(d, right.Position);
+                CarDrive.push(rb, f, wheelsFL ?? wheelsBL, wheelsFR ?? wheelsBR, AssembleCenter.wheelsSelf.Count);
                 if (rb.Velocity.Length() >= 30f) carState = (int)CarState.uniformMotion;
             }
             else if (carState == (int)CarState.uniformMotion && rb.Velocity.Length() < 29f)
@@ -179,7 +175,7 @@ public class MyCarControler : Component
                 delta = wrapSteer(a - player.EulerAngles.Y + camYaw);
                 if (BattleCameraControlByFinger.followMethod) delta *= 0.5f;
             }
-            rb.AngularVelocity = new Vector3(0, delta * dt * 2f, 0);
+            CarDrive.setYawRate(rb, delta * dt * 2f);
         }
         else
         {

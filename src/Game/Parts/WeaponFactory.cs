@@ -90,6 +90,7 @@ public static class WeaponFactory
         {
             c = new CarComponent(part, 0f);
         }
+        if (kind == (int)Values.ItemType.wuqi && part.GetComponent<MountedWeapon>() == null) part.AddComponent<MountedWeapon>();
         c.car = car;
         c.typeID = typeId;
         c.itemID = itemId;

@@ -58,7 +58,7 @@ public class WeaponHitTests
     /// darts, and is never hurt.
     /// </summary>
     [Theory]
-    [InlineData(12, "boss_2", 2, 14f, false, Drain)]
+    [InlineData(12, "boss_2", 2, 14f, true, Drain)]
     [InlineData(13, "boss_21", 3, 14f, false, 20f)]
     [InlineData(14, "boss_20", 2, 14f, false, 3f)]
     [InlineData(15, "boss_5", 2, 14f, true, Attack)]
@@ -67,7 +67,7 @@ public class WeaponHitTests
     [InlineData(18, "boss_4", 2, 24f, false, Drain)]
     [InlineData(19, "boss_24", 2, 30f, false, 30f)] // thrown as the car comes on, 18 m out
     [InlineData(20, "boss_25", 4, 14f, false, Attack)]
-    [InlineData(21, "boss_7", 2, 14f, false, Drain)]
+    [InlineData(21, "boss_7", 2, 14f, true, Drain)]
     [InlineData(22, "boss_6", 2, 14f, true, Drain)]
     [InlineData(23, "boss_16", 2, 24f, false, Attack)]
     [InlineData(24, "boss_31", 5, 14f, false, 30f)]
