@@ -94,18 +94,33 @@ public sealed class WeaponLay
     /// <summary>Tipped by this angle (radians), the muzzle point stands at this height over the mount and this far ahead.</summary>
     private static Vector2 tipped(Vector2 m, float a) => new(m.X * MathF.Cos(a) - m.Y * MathF.Sin(a), m.X * MathF.Sin(a) + m.Y * MathF.Cos(a));
 
-    /// <summary>The angle at which a shot from the muzzle, along the weapon, passes the aim point.</summary>
+    /// <summary>
+    /// The angle at which a shot from the muzzle, along the weapon, passes the aim point. Tipping
+    /// lowers the muzzle as well as the line, so the shot's height where it reaches the aim only
+    /// falls as the angle grows: halve the range until it meets the aim. A muzzle already past
+    /// the near face only needs to come down to the aim height itself.
+    /// </summary>
     private static float sightDown(Vector2 m, float dy, float ahead)
     {
-        float a = 0f;
-        for (int i = 0; i < 6; i++)
+        float most = MostDown * Rotations.Deg2Rad;
+        if (ahead - tipped(m, 0f).Y < 0.2f) return reachDown(m, dy);
+        if (heightAt(m, 0f, ahead) <= dy) return 0f;
+        if (heightAt(m, most, ahead) >= dy) return most;
+        float lo = 0f, hi = most;
+        for (int i = 0; i < 16; i++)
         {
-            var p = tipped(m, a);
-            float run = ahead - p.Y;
-            if (run < 0.2f) run = 0.2f;
-            a = MathF.Atan2(p.X - dy, run);
+            float mid = 0.5f * (lo + hi);
+            if (heightAt(m, mid, ahead) > dy) lo = mid;
+            else hi = mid;
         }
-        return a;
+        return 0.5f * (lo + hi);
+    }
+
+    /// <summary>How high over the mount a shot from the muzzle tipped by this angle is when it has come this far ahead.</summary>
+    private static float heightAt(Vector2 m, float a, float ahead)
+    {
+        var p = tipped(m, a);
+        return p.X - MathF.Tan(a) * MathF.Max(0f, ahead - p.Y);
     }
 
     /// <summary>The angle at which the striking point itself comes down to the aim height.</summary>
