@@ -13,6 +13,7 @@ public static class Layers
     public const int PlayerHull = 14;
     public const int EnemyWeapons = 15;
     public const int PlayerWeapons = 16;
+    public const int Bumper = 18;
     public const int Ui = 5;
 
     private static readonly string[] Names = new string[32];
@@ -30,6 +31,7 @@ public static class Layers
         Names[PlayerHull] = "playerHull";
         Names[EnemyWeapons] = "enemyWeapons";
         Names[PlayerWeapons] = "playerWeapons";
+        Names[Bumper] = "bumper";
     }
 
     /// <summary>Layer number of a name, or -1 when no layer has that name.</summary>

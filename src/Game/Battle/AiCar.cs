@@ -192,7 +192,7 @@ public class AIControler : Component
             body.SetActive(true);
             var mc = body.GetComponent<MeshCollider>() ?? body.AddComponent<MeshCollider>();
             mc.Enabled = true;
-            CarLayers.MarkHull(body);
+            CarLayers.MarkHull(body, wheelsSelf);
         }
         rb.CenterOfMass = Vector3.Zero;
         drawMethod();
@@ -344,7 +344,7 @@ public class AIControler : Component
         {
             if (carState is CarState.accelerate or CarState.uniformMotion) carState = CarState.slowDown;
             if (carState == CarState.slowDown && Vector3.Dot(rb.Velocity, f) <= 1f) carState = CarState.stop;
-            if (carState == CarState.stop) rb.Velocity = new Vector3(0, rb.Velocity.Y, 0);
+            if (carState == CarState.stop) CarDrive.hold(rb);
         }
         var v = rb.GetPointVelocity(car.Position);
         foreach (var w in wheelsSelf)

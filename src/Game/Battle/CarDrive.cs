@@ -45,12 +45,38 @@ public static class CarDrive
     }
 
     /// <summary>
-    /// Sets the turn about the vertical and keeps the car's own pitch and roll: a car tipped up
-    /// against a wall or another car falls back onto its wheels instead of being held where it is.
+    /// A standing car holds its place as far as its tyres grip: its ground speed is taken off,
+    /// but by no more in a step than the grip stops. Set to nothing outright each step, a
+    /// standing car could not be shoved by anything, and a car pressed into it from behind or
+    /// squeezed against it by a third sank ever deeper into it until the solver threw one of
+    /// them up out of the overlap.
+    /// </summary>
+    public static void hold(RigidBody rb)
+    {
+        var v = rb.Velocity;
+        var flat = new Vector2(v.X, v.Z);
+        float speed = flat.Length();
+        float most = Grip * -Physics.Gravity.Y * Engine.Time.GameTime.FixedDeltaTime;
+        flat = speed <= most ? Vector2.Zero : flat * (1f - most / speed);
+        rb.Velocity = new Vector3(flat.X, v.Y, flat.Y);
+    }
+
+    /// <summary>The most the steering changes the turn rate in one step, radians a second.</summary>
+    public const float MostTurnChange = 1f;
+
+    /// <summary>
+    /// Brings the turn about the vertical towards the steering's rate and keeps the car's own
+    /// pitch and roll: a car tipped up against a wall or another car falls back onto its wheels
+    /// instead of being held where it is. The turn changes by at most <see cref="MostTurnChange"/>
+    /// a step, as a torque would: set outright each step, it swung a car's corners into a wall or
+    /// another car at up to 14 m/s however hard they pushed back, and the solver threw the car
+    /// out of the overlap into the air. The car reaches its full turn rate within a tenth of a
+    /// second.
     /// </summary>
     public static void setYawRate(RigidBody rb, float radiansPerSecond)
     {
         var w = rb.AngularVelocity;
-        rb.AngularVelocity = new Vector3(w.X, radiansPerSecond, w.Z);
+        float change = Math.Clamp(radiansPerSecond - w.Y, -MostTurnChange, MostTurnChange);
+        rb.AngularVelocity = new Vector3(w.X, w.Y + change, w.Z);
     }
 }

@@ -89,7 +89,7 @@ public class MyCarControler : Component
             body.SetActive(true);
             var mc = body.GetComponent<MeshCollider>() ?? body.AddComponent<MeshCollider>();
             mc.Enabled = true;
-            CarLayers.MarkHull(body);
+            CarLayers.MarkHull(body, AssembleCenter.wheelsSelf);
         }
         rb.CenterOfMass = Vector3.Zero;
     }
@@ -147,7 +147,7 @@ public class MyCarControler : Component
         {
             if (carState is (int)CarState.uniformMotion or (int)CarState.accelerate) carState = (int)CarState.slowDown;
             if (carState == (int)CarState.slowDown && Vector3.Dot(rb.Velocity, f) <= 1f) carState = (int)CarState.stop;
-            if (carState == (int)CarState.stop) rb.Velocity = new Vector3(0, rb.Velocity.Y, 0);
+            if (carState == (int)CarState.stop) CarDrive.hold(rb);
         }
 
         var v = rb.GetPointVelocity(player.Position);

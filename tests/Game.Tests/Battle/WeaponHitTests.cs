@@ -84,7 +84,7 @@ public class WeaponHitTests
     [InlineData(23, "boss_16", 2, 24f, false, Attack)]
     [InlineData(24, "boss_31", 5, 14f, false, 30f)]
     [InlineData(25, "boss_1", 2, 14f, true, Drain)]
-    [InlineData(26, "boss_10", 3, 24f, false, Attack)]
+    [InlineData(26, "boss_44", 4, 24f, true, Attack)] // the flail ball circles level with its own deck: low on mini tracks, it reaches the tank's
     [InlineData(27, "boss_22", 4, 14f, false, 30f)]
     public void A_computer_weapon_hurts_the_player_and_never_a_computer_car(int typeId, string design, int hole, float ahead, bool drive, float perHit)
     {
