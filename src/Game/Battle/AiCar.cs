@@ -353,7 +353,8 @@ public class AIControler : Component
             var wr = w.Right;
             var l = wf * (carState == CarState.slowDown ? -20000f : -2000f * Vector3.Dot(v, wf));
             var s = wr * (-5000f * Vector3.Dot(v, wr));
-            if (carState != CarState.uniformMotion) rb.AddForceAtPosition(l, w.Position);
+            // The wheels drag at every speed (see CarDrive.RollingDrag).
+            rb.AddForceAtPosition(l, w.Position);
             rb.AddForceAtPosition(s, w.Position);
         }
         if (d.LengthSquared() > 1e-12f)

@@ -13,7 +13,13 @@ public static class CarDrive
     /// <summary>Drive per driven corner: 15 times the mass along the car's heading.</summary>
     public const float DrivePerCorner = 15f;
 
-    /// <summary>Rolling drag per wheel node, per metre a second along the wheel.</summary>
+    /// <summary>
+    /// Rolling drag per wheel node, per metre a second along the wheel. The drive and this drag
+    /// balance at 18.75 m/s, short of the 30 at which a car goes over to uniform motion; a car
+    /// only gets there when something throws it, and without the drag there it coasted at 30 to
+    /// 40 m/s for as long as it drove on: the computer cars, pushed about the most, cruised at
+    /// nearly twice the player's speed. The wheels drag in uniform motion too.
+    /// </summary>
     public const float RollingDrag = 2000f;
 
     /// <summary>

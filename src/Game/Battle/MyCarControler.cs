@@ -158,7 +158,8 @@ public class MyCarControler : Component
             var l = wf * (carState == (int)CarState.slowDown ? -20000f : -2000f * Vector3.Dot(v, wf));
             var s = wr * (-5000f * Vector3.Dot(v, wr));
             var at = w.Position;
-            if (carState != (int)CarState.uniformMotion) rb.AddForceAtPosition(l, at);
+            // The wheels drag at every speed (see CarDrive.RollingDrag).
+            rb.AddForceAtPosition(l, at);
             rb.AddForceAtPosition(s, at);
         }
 
