@@ -130,7 +130,9 @@ public class MyCarControler : Component
         if (!onFloor) return;
         if (carState == (int)CarState.rocket) return;
         float mass = rb.Mass;
-        if (input.isJoyStickPressed)
+        // Once the battle is over the stick is let go: nothing moves the car under the result.
+        bool held = input.isJoyStickPressed && BattleControlCenter.myGameState is not (BattleControlCenter.GameState.win or BattleControlCenter.GameState.lose);
+        if (held)
         {
             if (carState is (int)CarState.stop or (int)CarState.slowDown) carState = (int)CarState.accelerate;
             if (carState == (int)CarState.accelerate)
@@ -163,7 +165,7 @@ public class MyCarControler : Component
             rb.AddForceAtPosition(s, at);
         }
 
-        if (input.isJoyStickPressed)
+        if (held)
         {
             var dir = input.joyStickDir;
             if (dir.LengthSquared() > 1e-12f)

@@ -157,7 +157,8 @@ public class UI_gameTime : Component
         {
             daojishi.Node.SetActive(false);
         }
-        timeLabel.Text = timerText(BattleControlCenter.gameDaoJiShiTime);
+        // A free drive has no limit: its clock counts the time driven.
+        timeLabel.Text = timerText(BattleControlCenter.freeDrive ? 120f - BattleControlCenter.gameDaoJiShiTime : BattleControlCenter.gameDaoJiShiTime);
     }
 
     /// <summary>Minutes and seconds of the time left, "02:00" for 120 s, "01:05" for 65.7 s.</summary>
