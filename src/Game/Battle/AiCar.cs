@@ -22,6 +22,32 @@ public sealed class AiCar
     public List<Node> wheelsSelf = new();
     public float hp;
 
+    /// <summary>
+    /// The computer cars' paint by tier: brick red, plum and oxblood, where the player's cars are
+    /// khaki, blue and gold. Painted as the player's, a computer car of the same parts could only
+    /// be told from the player's by the ring under it.
+    /// </summary>
+    public static readonly Engine.Render.Color[] SidePaint =
+    {
+        new(0.78f, 0.32f, 0.26f),
+        new(0.62f, 0.3f, 0.58f),
+        new(0.52f, 0.14f, 0.14f),
+    };
+
+    /// <summary>Repaints the tier paint of a computer car's body and parts in its side's colour.</summary>
+    public static void wearSideColours(Node car, int stage)
+    {
+        int tier = stage / 5;
+        var colour = SidePaint[tier >= 2 ? 2 : tier];
+        foreach (var r in car.GetComponentsInChildren<Engine.Render.MeshRenderer>(true))
+        {
+            foreach (var m in r.Materials)
+            {
+                if (m != null && m.Name.StartsWith("che_1_", StringComparison.Ordinal)) m.Color = colour;
+            }
+        }
+    }
+
     public AiCar(AiBluePrint b, Vector3 position, Vector3 rotation, string name, bool isChallengeMethod)
     {
         hp = isChallengeMethod ? b.hp : MyGameData.tables.bodies[b.stage].baseHp;
@@ -103,6 +129,7 @@ public sealed class AiCar
             holoInfo[j].position = holder.LocalPosition;
             holoInfo[j].id = t;
         }
+        wearSideColours(car, b.stage);
         car.Position = position;
         car.EulerAngles = rotation;
         var ai = car.AddComponent<AIControler>();

@@ -657,6 +657,13 @@ public sealed class XiaoFeiBiao : CarComponent
         rb.UseGravity = false;
         rb.Velocity = f * 50f;
         copy.Name = "xiaoFeiBiao";
+        // A short bright trail: a dart this small is hard to see coming without one.
+        var trail = copy.GetComponent<TrailRenderer>() ?? copy.AddComponent<TrailRenderer>();
+        trail.Time = 0.12f;
+        trail.StartWidth = 0.16f;
+        trail.EndWidth = 0f;
+        trail.Color = new Color(1f, 0.5f, 0.3f, 0.9f);
+        trail.Additive = true;
         var shot = GunKit.arm(copy, attack, weaponlayer);
         copy.SetLayerRecursively(weaponlayer);
         shot.ready();
