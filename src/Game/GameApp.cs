@@ -78,7 +78,7 @@ public static class GameApp
         _ = Platform.Instance;
         var world = GameWorld.Current;
         var physics = PhysicsWorld.Of(world);
-        StrikeZone.SetUpLayers(physics);
+        CarLayers.SetUpLayers(physics);
         var arena = Arenas.Build(sceneName);
         var ground = arena.GroundEffect.AddComponent<GroundEffect>();
         for (int i = 0; i < 4 && i < arena.Words.Length; i++) ground.battleCarWord[i] = arena.Words[i];

@@ -160,7 +160,7 @@ public static class DesktopHost
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
 
             bool exitNow = false;
-            if (!shotTaken && options.ScreenshotPath != null && clock.Elapsed.TotalSeconds >= options.ScreenshotAfterSeconds)
+            if (!shotTaken && options.ScreenshotPath != null && clock.Elapsed.TotalSeconds >= options.ScreenshotAfterSeconds && options.ScreenshotWhen?.Invoke() != false)
             {
                 shotTaken = true;
                 WriteScreenshot(options.ScreenshotPath);

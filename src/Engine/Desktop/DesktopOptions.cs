@@ -25,6 +25,9 @@ public sealed class DesktopOptions
     /// <summary>Closes the window once the screenshot is written.</summary>
     public bool ExitAfterScreenshot { get; set; }
 
+    /// <summary>When set, the screenshot waits past <see cref="ScreenshotAfterSeconds"/> for the first frame at which this holds.</summary>
+    public Func<bool>? ScreenshotWhen { get; set; }
+
     /// <summary>Closes the window after this much real time (null: runs until closed).</summary>
     public float? MaxSeconds { get; set; }
 

@@ -170,6 +170,16 @@ internal sealed class ContactTracker
         DropCollected();
     }
 
+    /// <summary>Ends contacts between layers that now touch without pushing.</summary>
+    public void DropTouchingPairs()
+    {
+        foreach (var kv in _pairs)
+        {
+            if (_owner.LayersTouch(kv.Value.A.Node.Layer, kv.Value.B.Node.Layer)) _scratch.Add(kv.Key);
+        }
+        DropCollected();
+    }
+
     /// <summary>After a step: settles replaced shapes and pairs whose layers, groups or trigger flags changed.</summary>
     public void EndStep()
     {
@@ -177,7 +187,7 @@ internal sealed class ContactTracker
         foreach (var kv in _pairs)
         {
             var e = kv.Value;
-            if ((e.Unverified && e.Arbiters <= 0) || e.A.IsTrigger || e.B.IsTrigger || !_owner.LayersCollide(e.A.Node.Layer, e.B.Node.Layer) || PhysicsWorld.SameGroup(e.A, e.B))
+            if ((e.Unverified && e.Arbiters <= 0) || e.A.IsTrigger || e.B.IsTrigger || !_owner.LayersCollide(e.A.Node.Layer, e.B.Node.Layer) || _owner.LayersTouch(e.A.Node.Layer, e.B.Node.Layer) || PhysicsWorld.SameGroup(e.A, e.B))
                 _scratch.Add(kv.Key);
         }
         DropCollected();

@@ -33,4 +33,6 @@ public static class Physics
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
 
     public static bool GetIgnoreLayerCollision(int layerA, int layerB) => World.GetIgnoreLayerCollision(layerA, layerB);
+
+    public static void TouchWithoutPushing(int layerA, int layerB, bool touchOnly = true) => World.TouchWithoutPushing(layerA, layerB, touchOnly);
 }

@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld
             MarkQueriesSynced();
             if (prof != null) { prof.Add(FrameProfile.Phase.PhysicsWriteBack, t); t = FrameProfile.Now(); }
             _triggers.EndStep();
+            _touches.EndStep();
             _contacts.EndStep();
             DeliverEvents(queuedBefore);
             if (prof != null) prof.Add(FrameProfile.Phase.PhysicsEvents, t);
@@ -496,7 +497,7 @@ public sealed partial class PhysicsWorld
             // How far the body reaches towards what it hit, counting only its parts that meet
             // that thing: a part that passes through it (a car's wheel through another car's hull)
             // must not keep the parts that do meet it short of touching.
-            float meets = state.ExtentAlong(dir, unchecked((uint)CollisionMaskOf(hitLayer)));
+            float meets = state.ExtentAlong(dir, unchecked((uint)PushMaskOf(hitLayer)));
             if (nearest <= meets) continue;
             float back = MathF.Min(length, nearest - meets + MathF.Min(SweepSlop, MathF.Max(meets, 0.01f) * 0.5f));
             state.Jb.Position = (state.PreviousCom + dir * back).ToJ();
@@ -516,15 +517,15 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The layers that any solid collider of the body meets: a car's parts and its hull can sit
-    /// on different layers, and the sweep must stop at whatever one of them would.
+    /// The layers that any solid collider of the body pushes against: a car's parts and its hull
+    /// can sit on different layers, and the sweep must stop at whatever one of them would.
     /// </summary>
     private int SolidMaskOf(BodyState state)
     {
         int mask = 0;
         foreach (var c in state.Colliders)
         {
-            if (c.Shape != null && !c.IsTrigger) mask |= CollisionMaskOf(c.Node.Layer);
+            if (c.Shape != null && !c.IsTrigger) mask |= PushMaskOf(c.Node.Layer);
         }
         return mask;
     }

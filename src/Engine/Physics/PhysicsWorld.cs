@@ -27,8 +27,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<BodyState> _massQueue = new();
     private readonly Dictionary<ulong, Collider> _byShapeId = new();
     private readonly uint[] _collisionMasks = new uint[32];
+    private readonly uint[] _touchMasks = new uint[32];
     private readonly ContactTracker _contacts;
     private readonly TriggerTracker _triggers;
+    private readonly TouchTracker _touches;
     private readonly List<PendingEvent> _events = new();
     private int _nextColliderId;
     private bool _bindingsDirty;
@@ -54,6 +56,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         _world.BroadPhaseFilter = filters;
         _contacts = new ContactTracker(this);
         _triggers = new TriggerTracker(this);
+        _touches = new TouchTracker(this);
         _rayPre = RayPre;
         _rayPost = RayPost;
     }
@@ -140,6 +143,39 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     internal bool LayersCollide(int layerA, int layerB) => (_collisionMasks[layerA] & (1u << layerB)) != 0;
 
+    /// <summary>
+    /// Makes solid colliders on the two layers touch without pushing each other (or push again):
+    /// they pass through one another, and their handlers still hear the contact begin, with a
+    /// point where the shapes meet, and end. Layers that ignore each other stay apart.
+    /// </summary>
+    public void TouchWithoutPushing(int layerA, int layerB, bool touchOnly = true)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        if (touchOnly)
+        {
+            _touchMasks[layerA] |= 1u << layerB;
+            _touchMasks[layerB] |= 1u << layerA;
+            // Pairs pushing each other now stop at once; their contacts go on as touches.
+            _contacts.DropTouchingPairs();
+        }
+        else
+        {
+            _touchMasks[layerA] &= ~(1u << layerB);
+            _touchMasks[layerB] &= ~(1u << layerA);
+            _touches.DropChangedPairs();
+        }
+    }
+
+    public bool GetTouchWithoutPushing(int layerA, int layerB)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        return LayersTouch(layerA, layerB);
+    }
+
+    internal bool LayersTouch(int layerA, int layerB) => (_touchMasks[layerA] & (1u << layerB)) != 0;
+
     /// <summary>Both colliders are on bodies of one collision group, which pass through each other.</summary>
     internal static bool SameGroup(Collider a, Collider b)
     {
@@ -148,6 +184,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     }
 
     internal int CollisionMaskOf(int layer) => unchecked((int)_collisionMasks[layer]);
+
+    /// <summary>The layers a solid collider on this layer pushes against.</summary>
+    internal int PushMaskOf(int layer) => unchecked((int)(_collisionMasks[layer] & ~_touchMasks[layer]));
 
     private static void CheckLayer(int layer, string name)
     {
@@ -365,6 +404,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         {
             _contacts.ColliderGone(c);
             _triggers.ColliderGone(c);
+            _touches.ColliderGone(c);
         }
         else
         {
@@ -415,7 +455,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (ReferenceEquals(_game.Physics, this)) _game.Physics = null;
     }
 
-    /// <summary>The Jitter2 filter: layers and collision groups for every pair; a pair with a trigger is tested for overlap here, recorded, and never reaches the solver.</summary>
+    /// <summary>
+    /// The Jitter2 filter: layers and collision groups for every pair; a pair with a trigger, or
+    /// on layers that touch without pushing, is tested for overlap here, recorded, and never
+    /// reaches the solver.
+    /// </summary>
     private sealed class Filters : IBroadPhaseFilter
     {
         private readonly PhysicsWorld _owner;
@@ -428,7 +472,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var ca = a.Owner;
             var cb = b.Owner;
             if (!_owner.LayersCollide(ca.Node.Layer, cb.Node.Layer) || SameGroup(ca, cb)) return false;
-            if (!ca.IsTrigger && !cb.IsTrigger) return true;
+            bool touchOnly = !ca.IsTrigger && !cb.IsTrigger && _owner.LayersTouch(ca.Node.Layer, cb.Node.Layer);
+            if (!ca.IsTrigger && !cb.IsTrigger && !touchOnly) return true;
             // A trigger only needs to know whether it overlaps. The solver's own search would also
             // find the depth and build a contact manifold, which costs several times as much, and
             // deep overlaps (a blade inside a hull) are the costliest of all.
@@ -436,6 +481,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             ref var db = ref b.RigidBody.Data;
             if (!da.IsActive && !db.IsActive) return false;
             if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
+            if (touchOnly)
+            {
+                if (b.ShapeId < a.ShapeId) _owner._touches.Test(b, a, db.Orientation, da.Orientation, db.Position, da.Position);
+                else _owner._touches.Test(a, b, da.Orientation, db.Orientation, da.Position, db.Position);
+                return false;
+            }
             if (NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position))
             {
                 // The order the solver would report the pair in (lower shape id first).

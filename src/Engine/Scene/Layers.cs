@@ -11,8 +11,9 @@ public static class Layers
     public const int Light = 12;
     public const int EnemyHull = 13;
     public const int PlayerHull = 14;
-    public const int EnemyZone = 15;
-    public const int PlayerZone = 16;
+    public const int EnemyWeapons = 15;
+    public const int PlayerWeapons = 16;
+    public const int Bumper = 18;
     public const int Ui = 5;
 
     private static readonly string[] Names = new string[32];
@@ -28,8 +29,9 @@ public static class Layers
         Names[Light] = "light";
         Names[EnemyHull] = "enemyHull";
         Names[PlayerHull] = "playerHull";
-        Names[EnemyZone] = "enemyZone";
-        Names[PlayerZone] = "playerZone";
+        Names[EnemyWeapons] = "enemyWeapons";
+        Names[PlayerWeapons] = "playerWeapons";
+        Names[Bumper] = "bumper";
     }
 
     /// <summary>Layer number of a name, or -1 when no layer has that name.</summary>

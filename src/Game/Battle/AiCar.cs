@@ -22,6 +22,32 @@ public sealed class AiCar
     public List<Node> wheelsSelf = new();
     public float hp;
 
+    /// <summary>
+    /// The computer cars' paint by tier: brick red, plum and oxblood, where the player's cars are
+    /// khaki, blue and gold. Painted as the player's, a computer car of the same parts could only
+    /// be told from the player's by the ring under it.
+    /// </summary>
+    public static readonly Engine.Render.Color[] SidePaint =
+    {
+        new(0.78f, 0.32f, 0.26f),
+        new(0.62f, 0.3f, 0.58f),
+        new(0.52f, 0.14f, 0.14f),
+    };
+
+    /// <summary>Repaints the tier paint of a computer car's body and parts in its side's colour.</summary>
+    public static void wearSideColours(Node car, int stage)
+    {
+        int tier = stage / 5;
+        var colour = SidePaint[tier >= 2 ? 2 : tier];
+        foreach (var r in car.GetComponentsInChildren<Engine.Render.MeshRenderer>(true))
+        {
+            foreach (var m in r.Materials)
+            {
+                if (m != null && m.Name.StartsWith("che_1_", StringComparison.Ordinal)) m.Color = colour;
+            }
+        }
+    }
+
     public AiCar(AiBluePrint b, Vector3 position, Vector3 rotation, string name, bool isChallengeMethod)
     {
         hp = isChallengeMethod ? b.hp : MyGameData.tables.bodies[b.stage].baseHp;
@@ -103,6 +129,7 @@ public sealed class AiCar
             holoInfo[j].position = holder.LocalPosition;
             holoInfo[j].id = t;
         }
+        wearSideColours(car, b.stage);
         car.Position = position;
         car.EulerAngles = rotation;
         var ai = car.AddComponent<AIControler>();
@@ -192,7 +219,7 @@ public class AIControler : Component
             body.SetActive(true);
             var mc = body.GetComponent<MeshCollider>() ?? body.AddComponent<MeshCollider>();
             mc.Enabled = true;
-            StrikeZone.Attach(body);
+            CarLayers.MarkHull(body, wheelsSelf);
         }
         rb.CenterOfMass = Vector3.Zero;
         drawMethod();
@@ -252,8 +279,18 @@ public class AIControler : Component
         if (beenPushed || dizzy) return;
         if (beCatch && catcherPos != null && !catcherPos.IsDestroyed)
         {
-            car.Position = catcherPos.Position + catchOffSet;
+            beCarried(catcherPos.Position + catchOffSet, dt);
+            carried = true;
             return;
+        }
+        if (carried)
+        {
+            // The claw head is home and lets go: the car stops where it was drawn to, instead
+            // of running on at the speed it was dragged and into the catcher.
+            carried = false;
+            var catcher = BattleControlCenter.player?.GetComponent<RigidBody>();
+            var v = catcher?.Velocity ?? Vector3.Zero;
+            rb.Velocity = new Vector3(v.X, rb.Velocity.Y, v.Z);
         }
         if (!onFloor) return;
         aiTotalTime += dt;
@@ -277,6 +314,42 @@ public class AIControler : Component
         chase(target, Vector3.Distance(p.Position, car.Position), dt);
     }
 
+    /// <summary>The closest a caught car is drawn to the catcher, centre to centre: nose to nose, as two hulls touch.</summary>
+    public const float CarryStandOff = 4.2f;
+
+    /// <summary>The fastest a caught car is dragged, metres a second.</summary>
+    public const float CarrySpeed = 60f;
+
+    /// <summary>Being dragged by a claw head in the last step.</summary>
+    private bool carried;
+
+    /// <summary>
+    /// Drags a caught car after the claw head, on the ground and by its speed rather than by
+    /// moving it: put where the head is, a car lands inside whatever is there (the catcher's own
+    /// hull, as the head comes home), and the solver then throws the two apart. It stops when it
+    /// is nose to nose with the catcher.
+    /// </summary>
+    private void beCarried(Vector3 target, float dt)
+    {
+        var catcher = BattleControlCenter.player;
+        var at = car.Position;
+        if (catcher != null && !catcher.IsDestroyed)
+        {
+            var from = catcher.Position;
+            var away = new Vector2(target.X - from.X, target.Z - from.Z);
+            float reach = away.Length();
+            if (reach < CarryStandOff)
+            {
+                var mine = new Vector2(at.X - from.X, at.Z - from.Z);
+                var dir = reach > 1e-3f ? away / reach : mine.LengthSquared() > 1e-6f ? Vector2.Normalize(mine) : new Vector2(catcher.Forward.X, catcher.Forward.Z);
+                target = new Vector3(from.X + dir.X * CarryStandOff, target.Y, from.Z + dir.Y * CarryStandOff);
+            }
+        }
+        var step = new Vector3(target.X - at.X, 0f, target.Z - at.Z) / dt;
+        if (step.Length() > CarrySpeed) step = Vector3.Normalize(step) * CarrySpeed;
+        rb.Velocity = new Vector3(step.X, rb.Velocity.Y, step.Z);
+    }
+
     private void chase(Vector2 d, float dist, float dt)
     {
         var f = car.Forward;
@@ -286,9 +359,7 @@ public class AIControler : Component
             if (carState is CarState.stop or CarState.slowDown) carState = CarState.accelerate;
             if (carState == CarState.accelerate)
             {
-                var force = new Vector3(f.X, 0, f.Z) * 15f * mass;
-                if (wheelsFL != null) rb.AddForceAtPosition(force, wheelsFL.Position);
-                if (wheelsFR != null) rb.AddForceAtPosition(force, wheelsFR.Position);
+                CarDrive.push(rb, f, wheelsFL, wheelsFR, wheelsSelf.Count);
                 if (rb.Velocity.Length() >= 30f) carState = CarState.uniformMotion;
             }
             else if (carState == CarState.uniformMotion && rb.Velocity.Length() < 29f)
@@ -300,7 +371,7 @@ public class AIControler : Component
         {
             if (carState is CarState.accelerate or CarState.uniformMotion) carState = CarState.slowDown;
             if (carState == CarState.slowDown && Vector3.Dot(rb.Velocity, f) <= 1f) carState = CarState.stop;
-            if (carState == CarState.stop) rb.Velocity = new Vector3(0, rb.Velocity.Y, 0);
+            if (carState == CarState.stop) CarDrive.hold(rb);
         }
         var v = rb.GetPointVelocity(car.Position);
         foreach (var w in wheelsSelf)
@@ -309,7 +380,8 @@ public class AIControler : Component
             var wr = w.Right;
             var l = wf * (carState == CarState.slowDown ? -20000f : -2000f * Vector3.Dot(v, wf));
             var s = wr * (-5000f * Vector3.Dot(v, wr));
-            if (carState != CarState.uniformMotion) rb.AddForceAtPosition(l, w.Position);
+            // The wheels drag at every speed (see CarDrive.RollingDrag).
+            rb.AddForceAtPosition(l, w.Position);
             rb.AddForceAtPosition(s, w.Position);
         }
         if (d.LengthSquared() > 1e-12f)
@@ -321,6 +393,6 @@ public class AIControler : Component
             if (delta > 180f) delta -= 360f;
             if (delta < -180f) delta += 360f;
         }
-        rb.AngularVelocity = new Vector3(0, delta * dt, 0);
+        CarDrive.setYawRate(rb, delta * dt);
     }
 }

@@ -65,6 +65,23 @@ public class BattleCameraControlByFinger : Component
 
     private bool startedFrame;
 
+    /// <summary>
+    /// Where the fight camera starts, behind and over the car: the orbit keeps the distance this
+    /// gives, less one metre (9 m). Steeper than a chase view: from 9 m back and 16 m up the
+    /// camera looks down at about 50 degrees, so a car nose to nose with the player's shows over
+    /// it instead of behind it, and the view reaches the far wall instead of the stands over it.
+    /// </summary>
+    public const float StartBack = 4f, StartUp = 9.17f;
+
+    /// <summary>The orbit's height over the floor, whatever the car's.</summary>
+    public const float OrbitHeight = 16f;
+
+    /// <summary>The follow camera: this far behind the car and this high over it.</summary>
+    public const float FollowBack = 9f, FollowUp = 15f;
+
+    /// <summary>The point the camera looks at, this high over the car's root.</summary>
+    public const float LookUp = 4f;
+
     public override void Start()
     {
         camera_r = 0f;
@@ -72,7 +89,7 @@ public class BattleCameraControlByFinger : Component
         mainCamera = Node;
         if (player == null) return;
         var f = player.Forward;
-        Node.Position = player.Position + new Vector3(-f.X * 8.3f, 10f, -f.Z * 8.3f);
+        Node.Position = player.Position + new Vector3(-f.X * StartBack, StartUp, -f.Z * StartBack);
         offSet = player.Position - Node.Position;
         distance = offSet.Length() - 1f;
         Node.SetParent(player, true);
@@ -94,14 +111,14 @@ public class BattleCameraControlByFinger : Component
         if (followMethod)
         {
             var f = player.Forward;
-            Node.Position = p + new Vector3(-f.X * 12.45f, 10f, -f.Z * 12.45f);
+            Node.Position = p + new Vector3(-f.X * FollowBack, FollowUp, -f.Z * FollowBack);
         }
         else
         {
-            Node.Position = new Vector3(p.X + distance * MathF.Sin(camera_r), 10.9f, p.Z - distance * MathF.Cos(camera_r));
+            Node.Position = new Vector3(p.X + distance * MathF.Sin(camera_r), OrbitHeight, p.Z - distance * MathF.Cos(camera_r));
             first = second;
         }
-        var look = p + new Vector3(0, 5f, 0) - Node.Position;
+        var look = p + new Vector3(0, LookUp, 0) - Node.Position;
         if (look.LengthSquared() > 1e-8f) Node.Rotation = Engine.Scene.Rotations.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
     }
 

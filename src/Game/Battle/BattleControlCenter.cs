@@ -90,7 +90,7 @@ public partial class BattleControlCenter : Component
 
     /// <summary>
     /// Puts every node of a car on a layer; nodes with particle effects go to layer 0, and the
-    /// car's hull and strike zone to its side's hull and zone layers.
+    /// car's hull, strike zone and weapons to its side's layers of them.
     /// </summary>
     public static void setCarLayer(Node carRoot, int layer)
     {
@@ -98,7 +98,7 @@ public partial class BattleControlCenter : Component
         {
             n.Layer = n.GetComponent<Engine.Render.ParticleEffect>() != null ? 0 : layer;
         }
-        StrikeZone.SortHullLayer(carRoot);
+        CarLayers.Sort(carRoot);
     }
 
     public override void Awake()
@@ -113,6 +113,7 @@ public partial class BattleControlCenter : Component
             return;
         }
         int screen = MyGameData.currentScreen;
+        if (screen == (int)MyScreen.challenge) Platform.Flurry_LevelTotalPlay(MyGameData.currentChallengeLevel);
         if (screen is (int)MyScreen.test or (int)MyScreen.challenge)
         {
             int l = MyGameData.currentChallengeLevel;
@@ -124,6 +125,7 @@ public partial class BattleControlCenter : Component
         {
             initQuickGame();
         }
+        if (screen is (int)MyScreen.challenge or (int)MyScreen.quick) reportParts();
         // When the battle starts.
         isGameStarted = false;
         myGameState = GameState.preStart;
@@ -131,6 +133,52 @@ public partial class BattleControlCenter : Component
         gameDaoJiShiTime = 120f;
         gameEndTime = 100000000f;
         attachOpeningCamera();
+        initAudio();
+    }
+
+    /// <summary>Reports every part on the holes of the design the player fights with.</summary>
+    private static void reportParts()
+    {
+        var bp = AssembleCenter.currentBluePrint;
+        if (bp == null) return;
+        var mgr = MyGameData.playerItemManager;
+        for (int i = 0; i < bp.holoNum && i < bp.weaponTypeID.Length; i++)
+        {
+            int type = bp.weaponTypeID[i];
+            if (type == -1) continue;
+            var list = mgr.getDataListByType(MyGameData.getKindByTyoeId(type));
+            int item = bp.weaponItemID[i];
+            if (list != null && item >= 0 && item < list.Count) Platform.Flurry_carComp_inter(list[item]);
+        }
+    }
+
+    /// <summary>The music of the battle's arena, by mode and level; none for a quick game in an arena that does not exist.</summary>
+    public static AudioType? arenaMusic()
+    {
+        if (MyGameData.currentScreen == (int)MyScreen.quick)
+        {
+            return AssembleCenter.quickSceneNum switch
+            {
+                0 => AudioType.m_arena,
+                1 => AudioType.m_ship,
+                2 => AudioType.m_rome,
+                _ => null,
+            };
+        }
+        int level = MyGameData.currentChallengeLevel;
+        return level < 20 ? AudioType.m_arena : level < 40 ? AudioType.m_ship : AudioType.m_rome;
+    }
+
+    /// <summary>Starts the arena's music (as the options dialog's music switch allows).</summary>
+    public void initAudio()
+    {
+        var track = arenaMusic();
+        if (track == null)
+        {
+            World.Scenes.Load("scene_leiTai");
+            return;
+        }
+        AudioController.instance?.play(track.Value);
     }
 
     public override void OnDestroy()

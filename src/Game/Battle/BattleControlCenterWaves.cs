@@ -100,7 +100,7 @@ public partial class BattleControlCenter
     {
         ai_cars = new List<AiCar>();
         ai_carRoots = new List<Node>();
-        int r = Rng.Range(0, 24);
+        int r = Rng.Range(0, quickOpponents(MyGameData.cup));
         int number = NewPlayerGuide.isOnGuide ? boosIDList[8] : boosIDList[r];
         int stage = setEnemyStageByCups(MyGameData.cup);
         var bp = new AiBluePrint(stage, 100, 100, MyGameData.tables.aiDesign("boss_" + number));
@@ -115,6 +115,14 @@ public partial class BattleControlCenter
         fight.setLayer(Layers.Enemy);
         fight.hp = fight.totalHp = MyGameData.tables.bodies[stage].baseHp;
     }
+
+    /// <summary>
+    /// How many designs from the head of the opponent list a quick game draws from: the eight
+    /// with one or two contact weapons for a new player, two more every 50 cups, the whole list
+    /// from 400 cups. Drawn from all 24 at 0 cups, a new player met three weapons and a thrower
+    /// as often as not, and lost a third of them.
+    /// </summary>
+    public static int quickOpponents(int cups) => Math.Clamp(8 + Math.Max(0, cups) / 50 * 2, 8, boosIDList.Length);
 
     /// <summary>Opponent strength stage for the player's cups.</summary>
     public static int setEnemyStageByCups(int c)

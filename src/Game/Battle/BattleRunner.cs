@@ -63,6 +63,18 @@ public sealed class BattleRunner
         string scene = BattleFlow.battleSceneFor(mode, level);
         if (returnToHub)
         {
+            // The hub, just loaded, starts on the next frame and puts itself back on its main
+            // screen, which would leave the battle scene without its mode: the mode is set again
+            // once the loading screen is up.
+            int level0 = MyGameData.currentChallengeLevel;
+            void keepMode(string loaded)
+            {
+                if (loaded != "scene_loading") return;
+                world.Scenes.SceneLoaded -= keepMode;
+                MyGameData.currentScreen = (int)mode;
+                MyGameData.currentChallengeLevel = level0;
+            }
+            world.Scenes.SceneLoaded += keepMode;
             world.Scenes.SceneLoaded += noteHub;
             world.Scenes.Load("scene_loading");
         }

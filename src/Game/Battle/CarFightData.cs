@@ -67,6 +67,19 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
 
     private bool isPlayer => tr.Name == "player";
 
+    /// <summary>What last threw this car, a pushing weapon's tag or a throwing fitting's name, or null.</summary>
+    public string? thrownBy;
+
+    /// <summary>Battle time of that throw.</summary>
+    public float thrownAt = float.NegativeInfinity;
+
+    /// <summary>Notes a throw of this car (for the battle trace and the balance run).</summary>
+    public void noteThrow(string by)
+    {
+        thrownBy = by;
+        thrownAt = BattleControlCenter.totalTime;
+    }
+
     public void setTotalHp(float v) => totalHp = v;
 
     public void setHp(float v) => hp = v;
@@ -186,9 +199,18 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
         if (!isOnHuDun) hp -= d;
     }
 
+    /// <summary>How long a thrown car passes its throw on to a car it runs into.</summary>
+    public const float ThrowCarries = 2f;
+
     public void OnCollisionEnter(Collision c)
     {
         var other = c.Collider;
+        // A thrown car that runs into another throws that one too.
+        if (other.Node.Name == CarLayers.BumperName && other.Node.Root.GetComponent<CarFightData>() is { } hitBy
+            && BattleControlCenter.totalTime - hitBy.thrownAt < ThrowCarries && hitBy.thrownBy != null && BattleControlCenter.totalTime - thrownAt >= ThrowCarries)
+        {
+            noteThrow(hitBy.thrownBy);
+        }
         if (ignored(other)) return;
         var node = other.Node;
         switch (node.Tag)
@@ -199,7 +221,11 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
             case "wuQi_duanJu_1":
             {
                 var w = node.GetComponent<weaponControl>();
-                if (w != null && !sawListNowAttack.Contains(w)) sawListNowAttack.Add(w);
+                if (w != null)
+                {
+                    if (!sawListNowAttack.Contains(w)) sawListNowAttack.Add(w);
+                    sawTouches[w] = sawTouches.GetValueOrDefault(w) + 1;
+                }
                 if (!MyGameData.isSmallPhone && c.Contacts.Count > 0) sparks(c.Contacts[0].Point);
                 break;
             }
@@ -225,10 +251,24 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
 
     private static float bulletDamage(Node n) => n.GetComponent<bulletControl>()?.damage ?? 0f;
 
+    /// <summary>How many of this car's colliders each cutting weapon in the list touches.</summary>
+    private readonly Dictionary<weaponControl, int> sawTouches = new();
+
     public void OnCollisionExit(Collision c)
     {
-        // Any contact of the car that ends stops the saws until they touch again.
-        sawListNowAttack.Clear();
+        // A saw cuts for as long as it touches the car. Clearing the whole list whenever any
+        // contact of the car ended (a track lifting off the ground, a shot bouncing off) stopped
+        // every saw pressed against the car until it drew back and touched again: two cars
+        // locked nose to nose stopped hurting each other.
+        var w = c.Collider.Node.GetComponent<weaponControl>();
+        if (w == null || !sawTouches.TryGetValue(w, out int n)) return;
+        if (n > 1)
+        {
+            sawTouches[w] = n - 1;
+            return;
+        }
+        sawTouches.Remove(w);
+        sawListNowAttack.Remove(w);
     }
 
     private void sparks(Vector3 at)
@@ -398,6 +438,7 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
         if (dir.LengthSquared() < 1e-12f) return;
         dir = Vector3.Normalize(dir);
         aIControler.beenPushed = true;
+        noteThrow(attacker.Node.Tag);
         tr.GetComponent<RigidBody>()?.AddForce(dir * force);
     }
 
@@ -502,18 +543,24 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
             var cam = tr.FindInDescendants(keepWhole);
             cam?.SetParent(null, true);
         }
-        StrikeZone.Remove(tr);
         // Wreck pieces pass through one another. A car's pieces start inside one another, where
         // the solver would only shove them apart and keep the heap shaking, and the wrecks of a
         // battle pile up where the fighting is: a heap of two hundred loose parts all pushing on
         // each other cost more than the whole fight. They still lie on the floor, stop at the
         // walls and are pushed about by the cars and their weapons.
+        // The bumper goes with the car: a wreck is only its visible pieces.
+        var bumper = tr.Find(CarLayers.BumperName);
+        if (bumper != null)
+        {
+            foreach (var c in bumper.GetComponents<Collider>()) c.Enabled = false;
+            bumper.Destroy();
+        }
         var nodes = tr.SelfAndDescendants().ToList();
         wreckPieces = new List<Node>(nodes.Count);
         int def = Layers.Default;
         foreach (var n in nodes)
         {
-            if (n.IsDestroyed || n == audio || n == shadow || n.Name == StrikeZone.NodeName) continue;
+            if (n.IsDestroyed || n == audio || n == shadow || n == bumper) continue;
             if (pool != null) n.SetParent(pool, true);
             else n.SetParent(null, true);
             n.Layer = def;

@@ -89,7 +89,7 @@ public class MyCarControler : Component
             body.SetActive(true);
             var mc = body.GetComponent<MeshCollider>() ?? body.AddComponent<MeshCollider>();
             mc.Enabled = true;
-            StrikeZone.Attach(body);
+            CarLayers.MarkHull(body, AssembleCenter.wheelsSelf);
         }
         rb.CenterOfMass = Vector3.Zero;
     }
@@ -130,16 +130,14 @@ public class MyCarControler : Component
         if (!onFloor) return;
         if (carState == (int)CarState.rocket) return;
         float mass = rb.Mass;
-        if (input.isJoyStickPressed)
+        // Once the battle is over the stick is let go: nothing moves the car under the result.
+        bool held = input.isJoyStickPressed && BattleControlCenter.myGameState is not (BattleControlCenter.GameState.win or BattleControlCenter.GameState.lose);
+        if (held)
         {
             if (carState is (int)CarState.stop or (int)CarState.slowDown) carState = (int)CarState.accelerate;
             if (carState == (int)CarState.accelerate)
             {
-                var d = new Vector3(f.X, 0, f.Z) * 15f * mass;
-                var left = wheelsFL ?? wheelsBL;
-                var right = wheelsFR ?? wheelsBR;
-                if (left != null) rb.AddForceAtPosition(d, left.Position);
-                if (right != null) rb.AddForceAtPosition(d, right.Position);
+                CarDrive.push(rb, f, wheelsFL ?? wheelsBL, wheelsFR ?? wheelsBR, AssembleCenter.wheelsSelf.Count);
                 if (rb.Velocity.Length() >= 30f) carState = (int)CarState.uniformMotion;
             }
             else if (carState == (int)CarState.uniformMotion && rb.Velocity.Length() < 29f)
@@ -151,7 +149,7 @@ public class MyCarControler : Component
         {
             if (carState is (int)CarState.uniformMotion or (int)CarState.accelerate) carState = (int)CarState.slowDown;
             if (carState == (int)CarState.slowDown && Vector3.Dot(rb.Velocity, f) <= 1f) carState = (int)CarState.stop;
-            if (carState == (int)CarState.stop) rb.Velocity = new Vector3(0, rb.Velocity.Y, 0);
+            if (carState == (int)CarState.stop) CarDrive.hold(rb);
         }
 
         var v = rb.GetPointVelocity(player.Position);
@@ -162,11 +160,12 @@ public class MyCarControler : Component
             var l = wf * (carState == (int)CarState.slowDown ? -20000f : -2000f * Vector3.Dot(v, wf));
             var s = wr * (-5000f * Vector3.Dot(v, wr));
             var at = w.Position;
-            if (carState != (int)CarState.uniformMotion) rb.AddForceAtPosition(l, at);
+            // The wheels drag at every speed (see CarDrive.RollingDrag).
+            rb.AddForceAtPosition(l, at);
             rb.AddForceAtPosition(s, at);
         }
 
-        if (input.isJoyStickPressed)
+        if (held)
         {
             var dir = input.joyStickDir;
             if (dir.LengthSquared() > 1e-12f)
@@ -179,7 +178,7 @@ public class MyCarControler : Component
                 delta = wrapSteer(a - player.EulerAngles.Y + camYaw);
                 if (BattleCameraControlByFinger.followMethod) delta *= 0.5f;
             }
-            rb.AngularVelocity = new Vector3(0, delta * dt * 2f, 0);
+            CarDrive.setYawRate(rb, delta * dt * 2f);
         }
         else
         {

@@ -35,9 +35,11 @@ public class WheelControler : Component
         var pos = Node.Position;
         var down = -Node.Up;
         var up = Node.Up;
-        // The car's own colliders never hold it up: the ray passes through them, and through
-        // the strike zones over the cars' decks, which only take hits.
-        onGround = Physics.Raycast(pos, down, out var hit, wheelHeight + dampTravel, ~StrikeZone.ZoneMask, carRigid);
+        // Only the ground, the walls and loose wreck pieces hold a wheel up. A spring standing
+        // on another car lifted this car without pressing the other down: the pair gained height
+        // from nothing, and a car that got a wheel onto another rode up onto it and was thrown.
+        // Cars meet each other hull to hull and wheel to wheel instead.
+        onGround = Physics.Raycast(pos, down, out var hit, wheelHeight + dampTravel, ~CarLayers.CarMask, carRigid);
         if (onGround)
         {
             dampTravel = 0.05f;
@@ -52,7 +54,10 @@ public class WheelControler : Component
             var wheelAt = originalPosition + new Vector3(0, 0.5f * WheelHeightChange, 0);
             if (Vector3.DistanceSquared(wheelAt, Node.LocalPosition) > 0.0005f * 0.0005f) Node.LocalPosition = wheelAt;
             compression = Math.Clamp(compression, -1.2f, 1.2f);
-            carRigid.AddForceAtPosition(up * (fullCompressionSpringForce * BounceRatio * compression - damperForce), pos);
+            var push = up * (fullCompressionSpringForce * BounceRatio * compression - damperForce);
+            carRigid.AddForceAtPosition(push, pos);
+            // What the wheel stands on is pressed down as hard (a wreck piece under the wheel).
+            if (hit.Rigidbody is { IsKinematic: false } under) under.AddForceAtPosition(-push, hit.Point);
         }
         else
         {

@@ -63,6 +63,8 @@ public class Joystick : Component
         defaultCenter = new Vector2(box.Width / 2f, box.Height / 2f);
         area.OnPress += OnBtnPress;
         setAlpha(0.3f);
+        // Rest where the finger area is, even if no finger ever lets go of it (keys, a gamepad).
+        SetCenter(defaultCenter);
         player = AssembleCenter.player;
     }
 
@@ -146,8 +148,9 @@ public class Joystick : Component
         var held = finger ? null : scriptedOffset ?? deviceOffset();
         if (held != null)
         {
-            // The keyboard, a gamepad or a replay hold the stick like a finger at that offset.
-            if (!isPressed) setAlpha(1f);
+            // The keyboard, a gamepad or a replay hold the stick like a finger at that offset;
+            // the stick stays faint, as nobody's thumb is on it, and the fight shows through.
+            if (!isPressed) setAlpha(0.3f);
             isPressed = true;
             fromKeys = true;
             dir = held.Value;

@@ -20,6 +20,9 @@ public class CarComponent
     public float fireTime;
     public int weaponlayer;
 
+    /// <summary>How a weapon tips down onto the car in its line (none for parts that do not aim by driving).</summary>
+    public WeaponLay? lay;
+
     public CarComponent()
     {
     }

@@ -47,6 +47,21 @@ public abstract class Fitting : CarComponent
     protected abstract void begin();
 
     protected abstract void workStep();
+
+    /// <summary>How near a computer car must be to be thrown by a fitting that throws.</summary>
+    public const float ThrowReach = 8f;
+
+    /// <summary>Notes on the computer cars in reach that this fitting may throw them now.</summary>
+    protected void throwsNearby()
+    {
+        var list = BattleControlCenter.ai_carRoots;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c == null || c.IsDestroyed || Vector3.Distance(c.Position, car.Position) > ThrowReach) continue;
+            c.GetComponent<CarFightData>()?.noteThrow(MyGameData.getFileNameByTyoeId(typeID));
+        }
+    }
 }
 
 /// <summary>Flip up and back: the shovel turns its blade, the ejector its whole plate.</summary>
@@ -69,6 +84,7 @@ public abstract class Flipper : Fitting
     {
         startWork = true;
         time = 0f;
+        throwsNearby();
         workStep();
     }
 
@@ -159,6 +175,8 @@ public sealed class TuiJinQi : Fitting
     protected override void workStep()
     {
         time -= GameTime.FixedDeltaTime;
+        // A car rammed at the burst's speed may be thrown.
+        if (time >= 1.5f) throwsNearby();
         if (time >= 2.7f) acc((time - 2.7f) * 5000000f);
         else MyCarControler.setCarState((int)MyCarControler.CarState.slowDown);
         if (time <= 0f) startWork = false;

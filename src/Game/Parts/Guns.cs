@@ -66,6 +66,7 @@ public sealed class Gatling : CarComponent
 
     public Gatling(Node part, float attack) : base(part, attack)
     {
+        lay = new WeaponLay(part, new Vector3(0, 0.6f, 0), 30f);
         renameToSequence();
         gatlingBarrel = part.Find("wuQi_jiaTeLin_1_qiangGan");
         if (!MyGameData.isSmallPhone)
@@ -77,6 +78,7 @@ public sealed class Gatling : CarComponent
 
     public override void control()
     {
+        lay?.step(weaponlayer);
         if (MyGameData.isSmallPhone) return;
         if (!isGatlingOnFire)
         {
@@ -136,6 +138,7 @@ public sealed class Cannon : CarComponent
 
     public Cannon(Node part, float attack) : base(part, attack)
     {
+        lay = new WeaponLay(part, new Vector3(0, 0.53f, 0), 50f);
         Log.Info("cannon built");
         renameToSequence();
         if (!MyGameData.isSmallPhone)
@@ -149,6 +152,7 @@ public sealed class Cannon : CarComponent
 
     public override void control()
     {
+        lay?.step(weaponlayer);
         if (GunKit.gone(partNode, "cannon")) return;
         fireTime += GameTime.FixedDeltaTime;
         if (fireTime >= fireCDTime)
@@ -197,6 +201,7 @@ public sealed class FireGun : CarComponent
 
     public FireGun(Node part, float attack) : base(part, attack)
     {
+        lay = new WeaponLay(part, new Vector3(0, 0.5f, 1.2f), 7f);
         renameToSequence();
         if (MyGameData.isSmallPhone) return;
         fireEffect = GunKit.effect(Effect.teXiao_huoYanQiang_kaiHuo, part, new Vector3(0, 0.5f, 1.2f));
@@ -221,6 +226,7 @@ public sealed class FireGun : CarComponent
 
     public override void control()
     {
+        lay?.step(weaponlayer);
         if (MyGameData.isSmallPhone) return;
         if (pendingLayer != null)
         {
@@ -261,6 +267,7 @@ public sealed class DaoDan : CarComponent
 
     public DaoDan(Node part, float attack) : base(part, attack)
     {
+        lay = new WeaponLay(part, new Vector3(0, 0.4f, 0.4f), 40f);
         Log.Info("missile launcher built");
         renameToSequence();
         bullet_instance = part.Find("wuQi_genZhongDaoDan_1_part1");
@@ -268,6 +275,7 @@ public sealed class DaoDan : CarComponent
 
     public override void control()
     {
+        lay?.step(weaponlayer);
         if (GunKit.gone(partNode, "missile launcher")) return;
         if (reloaded)
         {
@@ -328,6 +336,7 @@ public sealed class DianciPao : CarComponent
 
     public DianciPao(Node part, float attack) : base(part, attack)
     {
+        lay = new WeaponLay(part, new Vector3(0, 0.9f, 1.2f), 40f);
         renameToSequence();
         if (MyGameData.isSmallPhone)
         {
@@ -353,6 +362,7 @@ public sealed class DianciPao : CarComponent
 
     public override void control()
     {
+        lay?.step(weaponlayer);
         if (GunKit.gone(partNode, "railgun")) return;
         fireTime += GameTime.FixedDeltaTime;
         if (fireTime >= fireCDTime)
@@ -439,6 +449,7 @@ public sealed class DaFeiBiao : CarComponent
 
     public DaFeiBiao(Node part, float attack) : base(part, attack)
     {
+        lay = new WeaponLay(part, new Vector3(0, 0.4f, 0.5f), 40f);
         Log.Info("dart thrower built");
         renameToSequence();
         feibiaoTotal1 = part.Find("wuQi_daFeiBiao_1_b/wuQi_daFeiBiao_1_b_1");
@@ -450,6 +461,7 @@ public sealed class DaFeiBiao : CarComponent
 
     public override void control()
     {
+        lay?.step(weaponlayer);
         if (GunKit.gone(partNode, "dart thrower")) return;
         float dt = GameTime.FixedDeltaTime;
         fireTime += dt;
@@ -524,6 +536,7 @@ public sealed class DaFeiBiao : CarComponent
         copy.LocalScale = dart.LossyScale;
         var fly = root.AddComponent<daFeiBiaoControl>();
         fly.fatherCar = car;
+        fly.tilt = lay?.pitch ?? Quaternion.Identity;
         foreach (var t in copy.GetComponentsInChildren<TrailRenderer>(true)) t.Enabled = true;
         var rb = copy.AddComponent<RigidBody>();
         rb.UseGravity = false;
@@ -556,6 +569,9 @@ public class daFeiBiaoControl : Component
     public float x, z;
     public Node? child, grandChild;
     public Node? fatherCar;
+
+    /// <summary>The thrower's tip down onto the car in its line when it threw (see <see cref="WeaponLay"/>).</summary>
+    public Quaternion tilt = Quaternion.Identity;
     private bool begun;
 
     public void setFatherCar(Node n) => fatherCar = n;
@@ -568,7 +584,8 @@ public class daFeiBiaoControl : Component
             child = Node.ChildCount > 0 ? Node.GetChild(0) : null;
             grandChild = child != null && child.ChildCount > 0 ? child.GetChild(0) : null;
             Node.Tag = "ziDan_daFeiBiao_1";
-            if (fatherCar != null) Node.Rotation = fatherCar.Rotation;
+            // The car's heading, tipped down as the thrower was onto the car in its line.
+            if (fatherCar != null) Node.Rotation = fatherCar.Rotation * tilt;
             initPos = Node.Position;
             carDir = fatherCar?.Forward ?? Vector3.UnitZ;
             type = Node.Name == "left" ? -1 : 1;
@@ -591,6 +608,7 @@ public sealed class XiaoFeiBiao : CarComponent
 
     public XiaoFeiBiao(Node part, float attack) : base(part, attack)
     {
+        lay = new WeaponLay(part, new Vector3(0, 0.4f, 0.5f), 40f);
         Log.Info("small dart thrower built");
         renameToSequence();
         feibiao1 = part.Find("wuQi_xiaoFeiBiao_1_b/wuQi_xiaoFeiBiao_1_b_rotateX/wuQi_xiaoFeiBiao_1_b_weapon_1");
@@ -600,6 +618,7 @@ public sealed class XiaoFeiBiao : CarComponent
 
     public override void control()
     {
+        lay?.step(weaponlayer);
         if (GunKit.gone(partNode, "small dart thrower")) return;
         fireTime += GameTime.FixedDeltaTime;
         if (fireTime >= fireOnceCDTime - 1e-6f)
@@ -621,7 +640,8 @@ public sealed class XiaoFeiBiao : CarComponent
         c1.SetActive(true);
         c2.SetActive(true);
         var f = partNode.Forward;
-        f.Y = 0;
+        // Level along the launcher's heading, unless it is tipped down onto a car in its line.
+        if (lay is not { down: > 0f }) f.Y = 0;
         shoot(c1, feibiao1, f, 1f);
         shoot(c2, feibiao2, f, 2f);
     }
@@ -637,6 +657,13 @@ public sealed class XiaoFeiBiao : CarComponent
         rb.UseGravity = false;
         rb.Velocity = f * 50f;
         copy.Name = "xiaoFeiBiao";
+        // A short bright trail: a dart this small is hard to see coming without one.
+        var trail = copy.GetComponent<TrailRenderer>() ?? copy.AddComponent<TrailRenderer>();
+        trail.Time = 0.12f;
+        trail.StartWidth = 0.16f;
+        trail.EndWidth = 0f;
+        trail.Color = new Color(1f, 0.5f, 0.3f, 0.9f);
+        trail.Additive = true;
         var shot = GunKit.arm(copy, attack, weaponlayer);
         copy.SetLayerRecursively(weaponlayer);
         shot.ready();
@@ -650,6 +677,7 @@ public sealed class BuLeiQi : CarComponent
 
     public BuLeiQi(Node part, float attack) : base(part, attack)
     {
+        lay = new WeaponLay(part, new Vector3(0, 0.6f, 2.5f), 25f, shotSpeed: 40f);
         Log.Info("bomb thrower built");
         bullet_instance = part.Find("wuQi_buLeiQi_1_b");
         fireCDTime = 2f;
@@ -657,6 +685,7 @@ public sealed class BuLeiQi : CarComponent
 
     public override void control()
     {
+        lay?.step(weaponlayer);
         if (GunKit.gone(partNode, "bomb thrower")) return;
         fireTime += GameTime.FixedDeltaTime;
         if (fireTime >= fireCDTime)

@@ -32,7 +32,7 @@ internal static class MeleeKit
     }
 }
 
-/// <summary>Base of the melee kinds: the carrier takes the part's layer on the first tick.</summary>
+/// <summary>Base of the melee kinds: the carrier takes the layer of its side's weapons on the first tick.</summary>
 public abstract class MeleeWeapon : CarComponent
 {
     protected readonly List<weaponControl> carriers = new();
@@ -53,8 +53,9 @@ public abstract class MeleeWeapon : CarComponent
         if (!layered)
         {
             layered = true;
-            foreach (var w in carriers) w.Node.Layer = weaponlayer;
+            foreach (var w in carriers) w.Node.Layer = CarLayers.WeaponsOf(weaponlayer);
         }
+        lay?.step(weaponlayer);
         work();
     }
 
@@ -68,6 +69,7 @@ public sealed class YuanJu : MeleeWeapon
 
     public YuanJu(Node part, float attack) : base(part, attack)
     {
+        lay = new WeaponLay(part, new Vector3(0, 0.15f, 1.35f), 2.6f, strikes: true);
         renameToSequence();
         juPian = part.Find("wuQi_yuanJu_1_b/wuQi_yuanJu_1_a");
         addCarrier(juPian);
@@ -91,6 +93,7 @@ public sealed class DuanJu : MeleeWeapon
 
     public DuanJu(Node part, float attack) : base(part, attack)
     {
+        lay = new WeaponLay(part, new Vector3(0, 0.25f, 1.4f), 2.2f, strikes: true);
         renameToSequence();
         addCarrier(part.Find("wuQi_duanJu_1"));
     }
@@ -114,6 +117,7 @@ public sealed class ChangJu : MeleeWeapon
 
     public ChangJu(Node part, float attack) : base(part, attack)
     {
+        lay = new WeaponLay(part, new Vector3(0, 0.25f, 2.3f), 3.2f, strikes: true);
         renameToSequence();
         juTiao = part.Find("wuQi_changJu_2");
         addCarrier(juTiao);
@@ -138,6 +142,7 @@ public sealed class DianZuan : MeleeWeapon
 
     public DianZuan(Node part, float attack) : base(part, attack)
     {
+        lay = new WeaponLay(part, new Vector3(0, 0.22f, 1.5f), 2.5f, strikes: true);
         renameToSequence();
         zuanTou = part.Find("wuQi_dianZhuan_1_part1");
         zuanDi = part.Find("wuQi_dianZhuan_1_part2");
@@ -161,6 +166,7 @@ public sealed class ChangMao : MeleeWeapon
 {
     public ChangMao(Node part, float attack) : base(part, attack)
     {
+        lay = new WeaponLay(part, new Vector3(0, 0.22f, 2.6f), 3.5f, strikes: true);
         renameToSequence();
         addCarrier(part);
     }
@@ -177,6 +183,7 @@ public sealed class JiXieQuan : MeleeWeapon
 
     public JiXieQuan(Node part, float attack) : base(part, attack)
     {
+        lay = new WeaponLay(part, new Vector3(0, 0.28f, 1.0f), 2.4f, strikes: true);
         fist = part.FindInDescendants("joint2");
         if (fist != null) fist.Tag = "wuQi_jiXieQuan_1";
         addCarrier(fist);
@@ -376,6 +383,25 @@ public sealed class JiXieZhua : CarComponent
         if (startWork) moveZhuazi();
     }
 
+    /// <summary>Radius of the head's grip (its trigger), for where it stops on a car it flies into.</summary>
+    private const float GripRadius = 0.45f;
+
+    /// <summary>
+    /// Where the head gets to on its way from one point to the next: the first car of the other
+    /// side on the way stops it there, its grip inside the car, so the grip closes on the car
+    /// however fast the head flies (it covers 2.4 m a step, more than a car is wide).
+    /// </summary>
+    private Vector3 stopAtCar(Vector3 from, Vector3 to)
+    {
+        var path = to - from;
+        float length = path.Length();
+        if (length < 1e-5f) return to;
+        var dir = path / length;
+        int mask = CarLayers.OtherSideMask(weaponlayer);
+        if (!Engine.Physics.Physics.Raycast(from, dir, out var hit, length + GripRadius, mask)) return to;
+        return from + dir * MathF.Min(length, hit.Distance + GripRadius * 0.5f);
+    }
+
     public void moveZhuazi()
     {
         if (zhuazi == null || zcl == null) return;
@@ -394,8 +420,10 @@ public sealed class JiXieZhua : CarComponent
         }
         if (zState == zhuaZiState.go)
         {
-            var b = carZhuaziPos + partNode.Forward * 5f;
-            zhuazi.Position = b + (targetPos - b) * (time / half);
+            // Out from the claw itself: a car between the nose and the head's reach is caught too.
+            var b = carZhuaziPos;
+            var next = b + (targetPos - b) * (time / half);
+            zhuazi.Position = stopAtCar(zhuazi.Position, next);
         }
         else if (zState == zhuaZiState.back)
         {

@@ -90,6 +90,10 @@ public static class WeaponFactory
         {
             c = new CarComponent(part, 0f);
         }
+        // A computer car never works its fitting: it rides along as a weapon does, touching the
+        // player's car without pushing it (a shovel's plate standing still was a ramp to drive up).
+        bool rides = kind == (int)Values.ItemType.wuqi || (kind == (int)Values.ItemType.peijian && layer == Layers.Enemy);
+        if (rides && part.GetComponent<MountedWeapon>() == null) part.AddComponent<MountedWeapon>();
         c.car = car;
         c.typeID = typeId;
         c.itemID = itemId;

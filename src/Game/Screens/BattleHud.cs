@@ -111,17 +111,18 @@ public static class BattleHud
         holder.AddComponent<StickAnchor>();
         var area = UiKit.node(holder, "area");
         var btn = area.AddComponent<UiButton>();
-        // The stick rests 160 units in from the corner: clear of the view, in reach of a thumb.
-        btn.Size = new Vector2(220, 220);
-        btn.Center = new Vector2(110, 110);
+        // The stick rests 150 units in from the corner: clear of the fight round the player's
+        // car in the middle of the view, in reach of a thumb.
+        btn.Size = new Vector2(200, 200);
+        btn.Center = new Vector2(100, 100);
         btn.Depth = 5;
         var all = UiKit.node(holder, "allstick");
         var allWidget = all.AddComponent<UiSprite>();
         allWidget.Width = allWidget.Height = 1;
-        var ring = UiKit.sprite(all, "outsideCircle", Sprite.hud_stick_ring, 0, 0, 160, 160, 50);
-        var knob = UiKit.sprite(all, "insideCircle", Sprite.hud_stick_knob, 0, 0, 72, 72, 51);
+        var ring = UiKit.sprite(all, "outsideCircle", Sprite.hud_stick_ring, 0, 0, 136, 136, 50);
+        var knob = UiKit.sprite(all, "insideCircle", Sprite.hud_stick_knob, 0, 0, 62, 62, 51);
         var stick = holder.AddComponent<Joystick>();
-        stick.setup(btn, knob.Node, ring.Node, allWidget, 160);
+        stick.setup(btn, knob.Node, ring.Node, allWidget, 136);
     }
 }
 
@@ -172,7 +173,8 @@ public class UI_gameTime : Component
         {
             daojishi.Node.SetActive(false);
         }
-        timeLabel.Text = timerText(BattleControlCenter.gameDaoJiShiTime);
+        // A free drive has no limit: its clock counts the time driven.
+        timeLabel.Text = timerText(BattleControlCenter.freeDrive ? 120f - BattleControlCenter.gameDaoJiShiTime : BattleControlCenter.gameDaoJiShiTime);
     }
 
     /// <summary>Minutes and seconds of the time left, "02:00" for 120 s, "01:05" for 65.7 s.</summary>
@@ -281,6 +283,9 @@ public class car_hp : Component
     /// y * 480 / height - 240 on screens of 5:3 and wider), through the interface's own mapping so
     /// that narrower windows place the bars over their cars too.
     /// </summary>
+    /// <summary>The highest a floating bar goes: under the timer (layout units, 240 at the top).</summary>
+    public const float FloatingBarTop = 142f;
+
     public static Vector2 layoutPosition(Vector3 world)
     {
         var cam = Camera.Main;
@@ -306,6 +311,8 @@ public class car_hp : Component
             if (i > 0)
             {
                 var target = layoutPosition(car.Position + new Vector3(0, 5, 0));
+                // A far car's bar stays under the top bar and the timer instead of behind them.
+                if (target.Y > FloatingBarTop && target.Y < 5000f) target.Y = FloatingBarTop;
                 var cur = new Vector2(bar.LocalPosition.X, bar.LocalPosition.Y);
                 bar.LocalPosition = new Vector3(Vector2.Lerp(cur, target, 0.3f), 0);
                 if (fill <= 0 && bar.ActiveSelf) bar.SetActive(false);

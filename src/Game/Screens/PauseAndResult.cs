@@ -196,10 +196,8 @@ public class UI_option : BaseDialog
             TextKey.bind(musicLabel, "options.on");
             musicIcon.SpriteName = Sprite.UI_yinYue_kaiQi;
             AudioController.instance?.play(AudioType.s_button);
-            var track = World.Scenes.ActiveScene == "scene_main" ? AudioType.m_main
-                : AssembleCenter.quickSceneNum == 2 ? AudioType.m_rome
-                : AssembleCenter.quickSceneNum == 1 ? AudioType.m_ship : AudioType.m_arena;
-            AudioController.instance?.play(track);
+            var track = World.Scenes.ActiveScene == "scene_main" ? AudioType.m_main : BattleControlCenter.arenaMusic();
+            if (track != null) AudioController.instance?.play(track.Value);
         }
         MyPrefsControl.writeSound();
     }
@@ -239,6 +237,9 @@ public class JieSuan : Component
     public Node shuzhiDialog, winDialog, loseDialog, uiFight, pause, jieSuanCollider;
     public Node gold, diamond, cup;
     public UiLabel goldNum, diamondNum, cupNum;
+
+    /// <summary>A test drive's measures, in place of rewards.</summary>
+    public UiLabel measured;
     public BattleRewards.Payout payout;
     private bool armed;
 
@@ -266,6 +267,8 @@ public class JieSuan : Component
         (j.diamond, j.diamondNum) = slot(slots, "2", Sprite.UI_zuanShi_1);
         (j.cup, j.cupNum) = slot(slots, "3", Sprite.UI_jiangBei_1);
         UiKit.text(panel.Node, "hint", "battle.tapToContinue", 0, -100, 22, 114);
+        j.measured = UiKit.label(panel.Node, "measured", "", 0, 0, 26, 113);
+        j.measured.Node.SetActive(false);
         panel.Node.SetActive(false);
         j.winDialog.SetActive(false);
         j.loseDialog.SetActive(false);
@@ -322,9 +325,31 @@ public class JieSuan : Component
         {
             payout = default;
             layout(Array.Empty<(Node, float)>());
+            measured.Text = driveMeasure();
+            measured.Node.SetActive(true);
         }
         show(won);
+        // A lost challenge leaves the fight's screen in view under the result.
+        if (screen == (int)MyScreen.challenge && !won) uiFight.LocalPosition += new Vector3(0, 10000, 0);
         AudioController.instance?.play(won ? AudioType.m_win : AudioType.m_lose);
+    }
+
+    /// <summary>What a test drive measured: how long the fight lasted, the car's hit points left and the damage it dealt.</summary>
+    public static string driveMeasure()
+    {
+        float end = BattleControlCenter.gameEndTime < 1e6f ? BattleControlCenter.gameEndTime : BattleControlCenter.totalTime;
+        float fought = MathF.Max(0f, end - 4f);
+        int secs = (int)fought;
+        float hp = MathF.Max(0f, BattleControlCenter.playerHp);
+        float dealt = 0f;
+        foreach (var car in BattleControlCenter.allCars)
+        {
+            if (car == null || car.IsDestroyed || car == BattleControlCenter.player) continue;
+            var f = car.GetComponent<CarFightData>();
+            if (f != null) dealt += MathF.Min(f.totalHp, MathF.Max(0f, f.totalHp - f.hp));
+        }
+        string time = Values.FormatInt(secs / 60) + ":" + (secs % 60 < 10 ? "0" : "") + Values.FormatInt(secs % 60);
+        return Texts.format("battle.testResult", time, Values.FormatInt((int)MathF.Ceiling(hp)), Values.FormatInt((int)BattleControlCenter.playerTotalHp), Values.FormatInt((int)MathF.Round(dealt)));
     }
 
     private void cupSprite(string name)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Headless;
+using Engine.Input;
 using Engine.Physics;
 using Engine.Render;
 using Engine.Scene;
@@ -108,6 +109,75 @@ public class DrivingTests
         host.RunSeconds(2f);
         Assert.True(tilt(car) < 15f, $"tilt {tilt(car):0}: still on its roof");
         Assert.True(Vector3.Distance(new Vector3(3f, 0f, 0f), new Vector3(car.Position.X, 0f, car.Position.Z)) < 2f, $"it moved to {car.Position}");
+    }
+
+    /// <summary>
+    /// A computer car chasing the player tops out at the player's own top speed, and one thrown
+    /// forward at 40 m/s (as a push throws it) is back down to it within a second, instead of
+    /// coasting on at 30 to 40 with no rolling drag.
+    /// </summary>
+    [Fact]
+    public void A_computer_car_drives_at_the_players_pace_and_a_push_does_not_leave_it_faster()
+    {
+        var a = BattleArena.Start("drive").Fight();
+        // 40 m from the player, at the far wall.
+        var ai = a.AddEnemy("boss_1", 40f, 1000f, 0f, 0, 1);
+        a.Run(0.2f);
+        var rb = ai.car.GetComponent<RigidBody>()!;
+        float fastest = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            a.Steps(1);
+            fastest = MathF.Max(fastest, rb.Velocity.Length());
+        }
+        Assert.InRange(fastest, 15f, 19.5f);
+
+        rb.Velocity = ai.car.Forward * 40f;
+        a.Run(1f);
+        Assert.True(rb.Velocity.Length() < 20f, $"a second after the push the car still drives at {rb.Velocity.Length():0.0} m/s");
+    }
+
+    /// <summary>A quick game at few cups draws a design with one or two contact weapons; the whole list opens by 400 cups.</summary>
+    [Theory]
+    [InlineData(0, 8)]
+    [InlineData(49, 8)]
+    [InlineData(100, 12)]
+    [InlineData(400, 24)]
+    [InlineData(2000, 24)]
+    public void The_quick_games_opponents_widen_with_the_cups(int cups, int designs)
+    {
+        Assert.Equal(designs, BattleControlCenter.quickOpponents(cups));
+        // The first eight: boss_1 to boss_7 and boss_10.
+        Assert.All(BattleControlCenter.boosIDList.Take(8), n => Assert.True(n <= 10));
+    }
+
+    /// <summary>A gamepad stick resting a hair off centre drives nothing; pushed over, it drives.</summary>
+    [Theory]
+    [InlineData(0.0001f, false)]
+    [InlineData(0.15f, false)]
+    [InlineData(0.6f, true)]
+    public void A_gamepad_stick_drives_the_car_only_beyond_its_dead_zone(float deflection, bool drives)
+    {
+        InputState.Reset();
+        try
+        {
+            var (world, host, body) = startDrive();
+            var car = BattleControlCenter.player!;
+            var from = car.Position;
+            for (int i = 0; i < 120; i++)
+            {
+                InputState.BeginFrame();
+                InputState.SetGamepad(new Vector2(0f, deflection), GamepadButton.None);
+                host.RunFrames(1);
+            }
+            float moved = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(car.Position.X, car.Position.Z));
+            if (drives) Assert.True(moved > 5f, $"pushed to {deflection}, the car moved only {moved:0.00} m");
+            else Assert.True(moved < 0.2f, $"at {deflection} the car drove {moved:0.00} m");
+        }
+        finally
+        {
+            InputState.Reset();
+        }
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public class PartBuildTests
     [InlineData(23, "wuQi_jiXieQuan_1", true)]
     [InlineData(26, "wuQi_lunChui_1", true)]
     [InlineData(22, "ziDan_huoYanQiang_1", true)]
-    public void Every_contact_carrier_sits_on_its_own_collider_with_the_kinds_tag_and_the_cars_layer(int typeId, string tag, bool trigger)
+    public void Every_contact_carrier_sits_on_its_own_collider_with_the_kinds_tag_on_its_sides_weapon_layer(int typeId, string tag, bool trigger)
     {
         var a = BattleArena.Start("drive", new Part(typeId, BattleArena.FrontHole)).Fight();
         a.Steps(1);
@@ -32,7 +32,7 @@ public class PartBuildTests
         {
             var node = w.Node;
             Assert.Equal(tag, node.Tag);
-            Assert.Equal(Layers.Player, node.Layer);
+            Assert.Equal(tag == "ziDan_huoYanQiang_1" ? Layers.Player : Layers.PlayerWeapons, node.Layer);
             Assert.Equal(attack, w.damage);
             Assert.True(ids.Add(w.battleID), $"two carriers share battle id {w.battleID}");
             var colliders = node.GetComponents<Collider>();

@@ -150,7 +150,8 @@ public class StatusEffectTests
         {
             a.Steps(1);
             steps++;
-            Assert.Equal(shielded, player.hp);
+            // The step in which the shield drops may already take a hit.
+            if (player.isOnHuDun) Assert.Equal(shielded, player.hp);
             Assert.True(steps < 200, "the shield never dropped");
         }
         Assert.InRange(steps, 150, 152);

@@ -5,39 +5,52 @@ namespace Game.Tests.Battle;
 
 /// <summary>
 /// Every weapon kind in a real fight: two cars face to face, built as the game builds them, and
-/// the damage that lands is whole hits of what the weapon's hit carries. Weapons never hurt
-/// their own car, and a computer car's weapons never hurt another computer car.
+/// the damage that lands is whole hits of what the weapon's hit carries, on the hit car's own
+/// hull, wheels and parts. Weapons never hurt their own car, and a computer car's weapons never
+/// hurt another computer car.
 /// </summary>
 public class WeaponHitTests
 {
     // Per hit: a projectile's own damage (> 0), the weapon's attack (-1), or a drain by contact (0).
     private const float Attack = -1f, Drain = 0f;
 
+    /// <summary>How each player weapon meets a car in front: how far off it stands, whether the player drives at it, and what one hit carries.</summary>
+    private static readonly (int Type, float Ahead, bool Drive, float PerHit)[] PlayerWeapons =
+    {
+        (12, 14f, true, Drain), // drill
+        (13, 10f, false, 20f), // missile
+        (14, 10f, false, 3f), // gatling
+        (15, 10f, true, Attack), // hammer
+        (16, 14f, false, 30f), // bomb thrower
+        (17, 6f, true, Drain), // long saw
+        (18, 10f, true, Drain), // spear: attack times the ramming speed
+        (19, 17f, false, 30f), // big dart thrower: its weave crosses the line 15.7 m out
+        (20, 10f, false, Attack), // electromagnetic cannon
+        (21, 6f, true, Drain), // short saw
+        (22, 10f, false, Drain), // flame gun
+        (23, 10f, true, Attack), // mechanical fist
+        (24, 10f, false, 30f), // small dart thrower
+        (25, 6f, true, Drain), // circular saw
+        (26, 10f, true, Attack), // flail
+        (27, 10f, false, 30f), // cannon
+    };
+
+    /// <summary>A design of each body kind, kept to its body and wheels: tank, scorpion, forklift, aircraft, titan.</summary>
+    private static readonly string[] Bodies = { "boss_1", "boss_2", "boss_3", "boss_4", "boss_5" };
+
+    public static IEnumerable<object[]> WeaponByBody() =>
+        from w in PlayerWeapons from b in Bodies select new object[] { w.Type, b };
+
     /// <summary>
-    /// The player's weapon in the front centre hole against an unarmed computer car (its design's
-    /// body and wheels only, so nothing stands on its deck for a shot to strike), standing where
-    /// it was put as a stunned car stands: its design, how far in front it stands, and whether
-    /// the player drives at it.
+    /// Every weapon kind in the player's front centre hole against an unarmed computer car of
+    /// every body kind (its design's body and wheels only), standing where it was put as a
+    /// stunned car stands: nothing stands on its deck, so what lands lands on the car itself.
     /// </summary>
     [Theory]
-    [InlineData(12, "boss_5", 14f, true, Drain)] // drill
-    [InlineData(13, "boss_1", 10f, false, 20f)] // missile
-    [InlineData(14, "boss_1", 10f, false, 3f)] // gatling
-    [InlineData(15, "boss_5", 10f, true, Attack)] // hammer
-    [InlineData(16, "boss_1", 14f, false, 30f)] // bomb thrower
-    [InlineData(17, "boss_1", 6f, true, Drain)] // long saw
-    [InlineData(18, "boss_1", 10f, true, Drain)] // spear: attack times the ramming speed
-    [InlineData(19, "boss_1", 17f, false, 30f)] // big dart thrower: its weave crosses the line 15.7 m out
-    [InlineData(20, "boss_1", 10f, false, Attack)] // electromagnetic cannon
-    [InlineData(21, "boss_1", 6f, true, Drain)] // short saw
-    [InlineData(22, "boss_1", 10f, false, Drain)] // flame gun
-    [InlineData(23, "boss_5", 10f, true, Attack)] // mechanical fist
-    [InlineData(24, "boss_1", 10f, false, 30f)] // small dart thrower
-    [InlineData(25, "boss_1", 6f, true, Drain)] // circular saw
-    [InlineData(26, "boss_3", 10f, true, Attack)] // flail
-    [InlineData(27, "boss_1", 10f, false, 30f)] // cannon
-    public void A_player_weapon_hurts_the_computer_car_and_never_the_player(int typeId, string target, float ahead, bool drive, float perHit)
+    [MemberData(nameof(WeaponByBody))]
+    public void A_player_weapon_hurts_a_car_of_every_body_and_never_the_player(int typeId, string target)
     {
+        var (_, ahead, drive, perHit) = PlayerWeapons.Single(w => w.Type == typeId);
         var a = BattleArena.Start("drive", new Part(typeId, BattleArena.FrontHole)).Fight();
         float attack = MyGameData.playerItemManager.playerWeaponInfoList[^1].attack;
         Assert.True(attack > 0f);
@@ -46,37 +59,36 @@ public class WeaponHitTests
         a.Run(8f);
 
         float lost = 1000f - enemy.hp;
-        Assert.True(lost > 0f, $"type {typeId} never hurt the computer car");
+        Assert.True(lost > 0f, $"type {typeId} never hurt the {target} body");
         if (perHit != Drain) AssertWholeHits(lost, perHit == Attack ? attack : perHit, typeId);
         Assert.Equal(BattleArena.PlayerFight.totalHp, BattleArena.PlayerFight.hp);
     }
 
     /// <summary>
-    /// A computer car with only this weapon (its design file's wheels and that hole) against the
-    /// player, whose two saws carry no attack but give its shots something to strike on the deck.
-    /// An unarmed computer car drives alongside, in reach of side weapons, sweeps and weaving
-    /// darts, and is never hurt.
+    /// A computer car with only this weapon (its design file's wheels and that hole, on bodies of
+    /// every kind) against the player's unarmed car. An unarmed computer car drives alongside, in
+    /// reach of side weapons, sweeps and weaving darts, and is never hurt.
     /// </summary>
     [Theory]
-    [InlineData(12, "boss_2", 2, 14f, false, Drain)]
+    [InlineData(12, "boss_2", 2, 14f, true, Drain)]
     [InlineData(13, "boss_21", 3, 14f, false, 20f)]
     [InlineData(14, "boss_20", 2, 14f, false, 3f)]
     [InlineData(15, "boss_5", 2, 14f, true, Attack)]
     [InlineData(16, "boss_32", 4, 14f, false, 30f)]
-    [InlineData(17, "boss_3", 2, 14f, false, Drain)]
+    [InlineData(17, "boss_3", 2, 14f, true, Drain)]
     [InlineData(18, "boss_4", 2, 24f, false, Drain)]
     [InlineData(19, "boss_24", 2, 30f, false, 30f)] // thrown as the car comes on, 18 m out
     [InlineData(20, "boss_25", 4, 14f, false, Attack)]
-    [InlineData(21, "boss_7", 2, 14f, false, Drain)]
+    [InlineData(21, "boss_7", 2, 14f, true, Drain)]
     [InlineData(22, "boss_6", 2, 14f, true, Drain)]
     [InlineData(23, "boss_16", 2, 24f, false, Attack)]
     [InlineData(24, "boss_31", 5, 14f, false, 30f)]
     [InlineData(25, "boss_1", 2, 14f, true, Drain)]
-    [InlineData(26, "boss_10", 3, 24f, false, Attack)]
+    [InlineData(26, "boss_44", 4, 24f, true, Attack)] // the flail ball circles level with its own deck: low on mini tracks, it reaches the tank's
     [InlineData(27, "boss_22", 4, 14f, false, 30f)]
     public void A_computer_weapon_hurts_the_player_and_never_a_computer_car(int typeId, string design, int hole, float ahead, bool drive, float perHit)
     {
-        var a = BattleArena.Start("drive", new Part(25, BattleArena.FrontHole, 0f), new Part(25, 4, 0f)).Fight();
+        var a = BattleArena.Start("drive").Fight();
         var shooter = a.AddEnemy(design, ahead, 1000f, 20f, 0, 1, hole);
         Assert.Equal(typeId, shooter.CarComponents[hole]!.typeID);
         float attack = shooter.CarComponents[hole]!.attack;

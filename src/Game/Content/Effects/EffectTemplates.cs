@@ -86,14 +86,15 @@ public static class EffectTemplates
     public static Node GatlingBullet()
     {
         var root = Empty("teXiao_jiaTeLin_ziDan");
-        Skin(root, MeshKit.Capsule(0.05f, 0.5f, Axis.Z), new Look(Tracer, new Color(1f, 0.9f, 0.45f)));
+        // Drawn larger than it hits, so it shows from the fight camera 15 m up.
+        Skin(root, MeshKit.Capsule(0.08f, 0.8f, Axis.Z), new Look(Tracer, new Color(1f, 0.9f, 0.45f)));
         var c = root.AddComponent<CapsuleCollider>();
         c.Radius = 0.06f;
         c.Height = 0.45f;
         c.Direction = 2;
         var trail = root.AddComponent<TrailRenderer>();
-        trail.Time = 0.06f;
-        trail.StartWidth = 0.09f;
+        trail.Time = 0.08f;
+        trail.StartWidth = 0.2f;
         trail.EndWidth = 0f;
         trail.Color = new Color(1f, 0.7f, 0.25f, 0.9f);
         trail.Additive = true;
