@@ -116,7 +116,9 @@ foreach (var (w, h, sceneHeight) in new[] { (1280, 768, 0), (1920, 1080, 0), (19
 
 // ---- headless, on one core: the battle benchmark's own runs ----
 string? core = null;
-if (OperatingSystem.IsLinux() && File.Exists("/usr/bin/taskset"))
+// taskset from the PATH pins the runs to one core where it is installed.
+bool hasTaskset = OperatingSystem.IsLinux() && (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "taskset")));
+if (hasTaskset)
 {
     long mask = (long)Process.GetCurrentProcess().ProcessorAffinity;
     for (int c = 63; c >= 0 && core == null; c--) if ((mask >> c & 1) != 0) core = c.ToString(CultureInfo.InvariantCulture);
