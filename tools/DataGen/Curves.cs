@@ -132,8 +132,19 @@ internal static class Curves
 
     // ---- challenge levels ----
 
-    /// <summary>Hit points of each AI car of challenge level p (0-59), read from the absolute row.</summary>
-    public static int LevelHp(int p) => Text.RoundTo(100 * Math.Pow(1.052, p), 5);
+    /// <summary>Hit points of an AI car at the first level of each arena, and their growth a level.</summary>
+    static readonly (double First, double Growth)[] ArenaHp = { (100, 1.105), (720, 1.028), (1200, 1.05) };
+
+    /// <summary>
+    /// Hit points of each AI car of challenge level p (0-59), read from the absolute row: each
+    /// arena opens above where the first-run car gives up in the last one (the attack starts low
+    /// again in every arena), then climbs as the parts its chests pay grow.
+    /// </summary>
+    public static int LevelHp(int p)
+    {
+        var (first, growth) = ArenaHp[p / 20];
+        return Text.RoundTo(first * Math.Pow(growth, p % 20), 5);
+    }
 
     /// <summary>AI attack of the n-th level of any arena (rows 0-19 serve all three arenas).</summary>
     public static double LevelAttack(int n) => Text.Round(4.5 * Math.Pow(1.07, n), 1);
