@@ -28,11 +28,7 @@ internal sealed class ContactTracker
 
     public int Count => _pairs.Count;
 
-    private static ulong Key(Collider a, Collider b)
-    {
-        uint x = (uint)a.Id, y = (uint)b.Id;
-        return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
-    }
+    private static ulong Key(Collider a, Collider b) => ColliderPair.Key(a, b);
 
     public void Begin(Arbiter arbiter)
     {
@@ -233,19 +229,7 @@ internal sealed class ContactTracker
         }
     }
 
-    private void QueueExit(Collider a, Collider b)
-    {
-        var ba = a.Body;
-        var bb = b.Body;
-        var va = ba?.PointVelocity(a.Node.Position) ?? Vector3.Zero;
-        var vb = bb?.PointVelocity(b.Node.Position) ?? Vector3.Zero;
-        var ownerA = ba?.Owner;
-        var ownerB = bb?.Owner;
-        if (PhysicsWorld.WantsCollisions(a, ownerA))
-            _owner.Queue(new PendingEvent(PhysicsEventKind.CollisionExit, a, b, ownerA, new Collision(a, b, ownerB, null, vb - va)));
-        if (PhysicsWorld.WantsCollisions(b, ownerB))
-            _owner.Queue(new PendingEvent(PhysicsEventKind.CollisionExit, b, a, ownerB, new Collision(b, a, ownerA, null, va - vb)));
-    }
+    private void QueueExit(Collider a, Collider b) => ColliderPair.QueueCollisionExit(_owner, a, b);
 
     /// <summary>
     /// The first points of a pair are made before this callback, with the bodies' own bounce;

@@ -22,11 +22,7 @@ internal sealed class TouchTracker
 
     public int Count => _live.Count;
 
-    private static ulong Key(Collider a, Collider b)
-    {
-        uint x = (uint)a.Id, y = (uint)b.Id;
-        return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
-    }
+    private static ulong Key(Collider a, Collider b) => ColliderPair.Key(a, b);
 
     /// <summary>
     /// Called from the broad-phase filter with the pair's shapes and their bodies' poses; tests
@@ -135,17 +131,5 @@ internal sealed class TouchTracker
                 new Collision(b, a, ownerA, new[] { new ContactPoint(p.Point, -p.Normal, p.Separation, b, a) }, va - vb)));
     }
 
-    private void QueueExit(Collider a, Collider b)
-    {
-        var ba = a.Body;
-        var bb = b.Body;
-        var va = ba?.PointVelocity(a.Node.Position) ?? Vector3.Zero;
-        var vb = bb?.PointVelocity(b.Node.Position) ?? Vector3.Zero;
-        var ownerA = ba?.Owner;
-        var ownerB = bb?.Owner;
-        if (PhysicsWorld.WantsCollisions(a, ownerA))
-            _owner.Queue(new PendingEvent(PhysicsEventKind.CollisionExit, a, b, ownerA, new Collision(a, b, ownerB, null, vb - va)));
-        if (PhysicsWorld.WantsCollisions(b, ownerB))
-            _owner.Queue(new PendingEvent(PhysicsEventKind.CollisionExit, b, a, ownerB, new Collision(b, a, ownerA, null, va - vb)));
-    }
+    private void QueueExit(Collider a, Collider b) => ColliderPair.QueueCollisionExit(_owner, a, b);
 }

@@ -18,11 +18,7 @@ internal sealed class TriggerTracker
 
     public int Count => _live.Count;
 
-    private static ulong Key(Collider a, Collider b)
-    {
-        uint x = (uint)a.Id, y = (uint)b.Id;
-        return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
-    }
+    private static ulong Key(Collider a, Collider b) => ColliderPair.Key(a, b);
 
     /// <summary>Called from the broad-phase filter for an overlapping pair that has a trigger.</summary>
     public void Record(Collider a, Collider b)
