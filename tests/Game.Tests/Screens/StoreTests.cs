@@ -7,24 +7,8 @@ using Game;
 namespace Game.Tests.Screens;
 
 /// <summary>The store, its rewarded videos and the sale offer, reached by a finger.</summary>
-public sealed class StoreTests : IDisposable
+public sealed class StoreTests : HubTest
 {
-    private readonly UiDriver ui;
-
-    public StoreTests()
-    {
-        InputState.Reset();
-        Screen.Width = 1280;
-        Screen.Height = 768;
-        ui = Hub.open();
-    }
-
-    public void Dispose()
-    {
-        ui.Dispose();
-        InputState.Reset();
-    }
-
     private static MyStoreManager store => MyStoreManager.instance!;
 
     private static int ownedParts => Enumerable.Range(0, 4).Sum(k => MyGameData.playerItemManager.getDataListByType(k)!.Count);
