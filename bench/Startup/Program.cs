@@ -75,16 +75,17 @@ table.Add(("start to the hub's first frame, saved game", Report("  later start (
 if (!all) return;
 
 // ---- the window: the last challenge from the command line, played by the autopilot ----
-var fps = new Regex(@"\[info\] fps (\d+)  draws (\d+)");
+var fps = new Regex(@"\[info\] fps (\d+)  scene (\d+) px high  draws (\d+)");
 var slow = new Regex(@"slow frame ([\d.]+) ms in (\S+)( \(its first frame\))?: tick ([\d.]+), draw ([\d.]+), swap ([\d.]+); (\d+) methods compiled in ([\d.]+) ms, (\d+) collections pausing ([\d.]+) ms");
-foreach (var (w, h, sceneHeight) in new[] { (1280, 768, 0), (1920, 1080, 0), (1920, 1080, 720) })
+// Every pixel, a fixed 720, and the automatic choice (a new save's default).
+foreach (var (w, h, sceneHeight) in new[] { (1280, 768, "0"), (1280, 768, "auto"), (1920, 1080, "0"), (1920, 1080, "720"), (1920, 1080, "auto") })
 {
     string d = dir + "-window";
-    string size = $"{w}x{h}" + (sceneHeight > 0 ? $", scene {sceneHeight} high" : "");
+    string size = $"{w}x{h}" + sceneHeight switch { "0" => ", every pixel", "auto" => ", scene height automatic", _ => $", scene {sceneHeight} high" };
     List<string> lines;
     try
     {
-        lines = RunGame(new[] { game, "--data-dir", d, "--windowed", $"{w}x{h}", "--scene-height", sceneHeight.ToString(CultureInfo.InvariantCulture),
+        lines = RunGame(new[] { game, "--data-dir", d, "--windowed", $"{w}x{h}", "--scene-height", sceneHeight,
             "--battle", "challenge:59", "--autopilot", "--max-seconds", "30", "--print-fps", "--print-slow-frames", "20" });
     }
     finally
@@ -94,7 +95,7 @@ foreach (var (w, h, sceneHeight) in new[] { (1280, 768, 0), (1920, 1080, 0), (19
     // Seconds of the battle after its first two, the camera's opening sweep included.
     int battleAt = lines.FindIndex(l => l.Contains("scene scene_", StringComparison.Ordinal) && !l.Contains("scene_main", StringComparison.Ordinal) && !l.Contains("scene_loading", StringComparison.Ordinal));
     var seconds = lines.Skip(Math.Max(0, battleAt)).Select(l => fps.Match(l)).Where(m => m.Success).Skip(2)
-        .Select(m => (Fps: int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), Draws: int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))).ToList();
+        .Select(m => (Fps: int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), Scene: int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), Draws: int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture))).ToList();
     var frames = lines.Select(l => slow.Match(l)).Where(m => m.Success && m.Groups[3].Length == 0).Select(m =>
     {
         double G(int i) => double.Parse(m.Groups[i].Value, CultureInfo.InvariantCulture);
@@ -105,13 +106,26 @@ foreach (var (w, h, sceneHeight) in new[] { (1280, 768, 0), (1920, 1080, 0), (19
     var fpsSorted = seconds.Select(s => s.Fps).Order().ToList();
     var drawsSorted = seconds.Select(s => s.Draws).Order().ToList();
     string fpsText = fpsSorted.Count == 0 ? "no figures (did the battle start?)" :
-        $"{fpsSorted[fpsSorted.Count / 2]} fps median, {fpsSorted[0]} at worst, over {fpsSorted.Count} s; {drawsSorted[drawsSorted.Count / 2]} draw calls a frame (median), {drawsSorted[^1]} at most";
+        $"{fpsSorted[fpsSorted.Count / 2]} fps median, {fpsSorted[0]} at worst, over {fpsSorted.Count} s; {drawsSorted[drawsSorted.Count / 2]} draw calls a frame (median), {drawsSorted[^1]} at most; scene drawn {string.Join(" then ", Runs(seconds.Select(s => s.Scene)))} px high";
     var worst = frames.OrderByDescending(f => f.Ms).FirstOrDefault();
     string slowText = frames.Count == 0 ? "none over 20 ms" :
         $"{frames.Count} over 20 ms ({string.Join(", ", frames.GroupBy(f => f.Cause).Select(g => $"{g.Count()} {g.Key}"))}); the worst {worst.Ms:0} ms ({worst.Cause}, {worst.Scene})";
     Console.WriteLine($"window {size}, the last challenge: {fpsText}; frames after a scene's first: {slowText}");
     table.Add(($"window {size}: frames a second", fpsText));
     table.Add(($"window {size}: frames after a scene's first", slowText));
+}
+
+// The heights in the order the scene was drawn at them, each with its seconds.
+static IEnumerable<string> Runs(IEnumerable<int> heights)
+{
+    int last = -1, count = 0;
+    foreach (int h in heights.Append(-2))
+    {
+        if (h == last) { count++; continue; }
+        if (count > 0) yield return $"{last} ({count} s)";
+        last = h;
+        count = 1;
+    }
 }
 
 // ---- headless, on one core: the battle benchmark's own runs ----

@@ -31,7 +31,7 @@ public sealed class LaunchOptions
         "usage: Game [--headless] [--data-dir DIR] [--frames N] [--seconds S] [--windowed WxH] [--fullscreen]\n" +
         "            [--screenshot FILE] [--screenshot-after S] [--battle challenge:N|quick|test|drive]\n" +
         "            [--input-script FILE] [--ui-script FILE] [--trace FILE] [--autopilot] [--print-fps] [--print-startup]\n" +
-        "            [--print-slow-frames MS] [--scene-height N] [--max-seconds S] [--seed N] [--skip-tutorial]";
+        "            [--print-slow-frames MS] [--scene-height N|auto] [--max-seconds S] [--seed N] [--skip-tutorial]";
 
     /// <summary>Parses the arguments; a bad one is reported in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -63,7 +63,9 @@ public sealed class LaunchOptions
                     o.PrintSlowFrames = slow;
                     break;
                 case "--scene-height":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int sh) || sh < 0) { error = "--scene-height needs a whole number of pixels ≥ 0"; return null; }
+                    string? shText = Next();
+                    if (shText == "auto") { o.SceneHeight = Engine.Core.SceneResolution.Automatic; break; }
+                    if (!int.TryParse(shText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int sh) || sh < 0) { error = "--scene-height needs a whole number of pixels ≥ 0, or auto"; return null; }
                     o.SceneHeight = sh;
                     break;
                 case "--max-seconds":

@@ -115,6 +115,8 @@ public static class DesktopHost
         long drawBytes = 0;
         var slow = options.SlowFrameMilliseconds is { } limit ? new SlowFrameLog(limit) : null;
         var sceneTarget = new SceneTarget();
+        var autoHeight = new AutoSceneHeight();
+        if (options.MaxSceneHeight is { } asked) SceneResolution.Setting = asked;
 
         while (true)
         {
@@ -144,10 +146,14 @@ public static class DesktopHost
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
-            if (SceneTarget.SizeFor(renderWidth, renderHeight, options.MaxSceneHeight) is { } scene)
+            int setting = SceneResolution.Setting;
+            var scene = SceneTarget.SizeFor(renderWidth, renderHeight, setting == SceneResolution.Automatic ? autoHeight.MaxHeight : setting);
+            SceneResolution.DrawnHeight = scene?.Height ?? 0;
+            if (scene != null)
             {
-                sceneTarget.Begin(scene.Width, scene.Height);
-                renderer.Draw(world, scene.Width, scene.Height);
+                var size = scene.Value;
+                sceneTarget.Begin(size.Width, size.Height);
+                renderer.Draw(world, size.Width, size.Height);
                 sceneTarget.EndAndPresent(renderWidth, renderHeight);
             }
             else
@@ -185,8 +191,9 @@ public static class DesktopHost
             {
                 var second = Stats with { Fps = frames, TickMilliseconds = tickMs / frames, DrawMilliseconds = drawMs / frames, DrawAllocatedBytes = drawBytes };
                 if (options.PrintFps)
-                    Log.Info($"fps {second.Fps}  draws {second.DrawCalls}  triangles {second.Triangles}  culled {second.Culled}  particles {second.Particles}  tick {second.TickMilliseconds:0.00} ms  draw {second.DrawMilliseconds:0.00} ms  draw alloc {second.DrawAllocatedBytes} B/s");
+                    Log.Info($"fps {second.Fps}  scene {(SceneResolution.DrawnHeight > 0 ? SceneResolution.DrawnHeight : renderHeight)} px high  draws {second.DrawCalls}  triangles {second.Triangles}  culled {second.Culled}  particles {second.Particles}  tick {second.TickMilliseconds:0.00} ms  draw {second.DrawMilliseconds:0.00} ms  draw alloc {second.DrawAllocatedBytes} B/s");
                 SecondElapsed?.Invoke(second);
+                autoHeight.Second(frames, renderHeight);
                 frames = 0;
                 tickMs = drawMs = 0f;
                 drawBytes = 0;

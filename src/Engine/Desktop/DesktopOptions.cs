@@ -34,7 +34,8 @@ public sealed class DesktopOptions
     /// <summary>
     /// On a window taller than this many pixels the 3D scene is drawn at this height (and the
     /// width in proportion) and stretched to the window, the interface still at full sharpness:
-    /// most of a frame's time is shading pixels. Null or 0 draws every pixel.
+    /// most of a frame's time is shading pixels. 0 draws every pixel, -1 chooses by the frame
+    /// rate (<see cref="Engine.Core.SceneResolution"/>); null keeps the setting there as it is.
     /// </summary>
     public int? MaxSceneHeight { get; set; }
 
@@ -63,7 +64,7 @@ public sealed class DesktopOptions
         if (TargetFps < 0) throw new ArgumentOutOfRangeException(nameof(TargetFps), TargetFps, "The frame rate target cannot be negative (0 runs unlimited).");
         if (!float.IsFinite(ScreenshotAfterSeconds) || ScreenshotAfterSeconds < 0f) throw new ArgumentOutOfRangeException(nameof(ScreenshotAfterSeconds), ScreenshotAfterSeconds, "The screenshot time must be a finite number of seconds from 0.");
         if (MaxSeconds is { } m && (!float.IsFinite(m) || m < 0f)) throw new ArgumentOutOfRangeException(nameof(MaxSeconds), m, "The running time must be a finite number of seconds from 0.");
-        if (MaxSceneHeight is < 0) throw new ArgumentOutOfRangeException(nameof(MaxSceneHeight), MaxSceneHeight, "The scene's height cannot be negative (0 draws every pixel).");
+        if (MaxSceneHeight is < Engine.Core.SceneResolution.Automatic) throw new ArgumentOutOfRangeException(nameof(MaxSceneHeight), MaxSceneHeight, "The scene's height is -1 (automatic), 0 (every pixel) or a number of pixels.");
         if (ScreenshotPath != null && string.IsNullOrWhiteSpace(ScreenshotPath)) throw new ArgumentException("The screenshot path is empty.", nameof(ScreenshotPath));
         if (ExitAfterScreenshot && ScreenshotPath == null) throw new ArgumentException("ExitAfterScreenshot needs a ScreenshotPath.", nameof(ExitAfterScreenshot));
     }

@@ -50,6 +50,8 @@ internal sealed unsafe class SceneRenderer
     private DirectionalLight? _light;
     private float[] _sortKeys = new float[64];
     private int[] _sortItems = new int[64];
+    private float[] _opaqueKeys = new float[256];
+    private int[] _opaqueItems = new int[256];
     private readonly Vector4[] _planes = new Vector4[6];
     private int _frame;
 
@@ -228,7 +230,7 @@ internal sealed unsafe class SceneRenderer
         _shader.Begin(lightDir, lightColor, ambient);
 
         int mask = cam.CullingMask;
-        int transparent = 0;
+        int transparent = 0, opaque = 0;
         var camPos = cam.Node.Position;
         var camFwd = cam.Node.Forward;
         for (int i = 0; i < _itemCount; i++)
@@ -253,8 +255,18 @@ internal sealed unsafe class SceneRenderer
                 _sortItems[transparent++] = i;
                 continue;
             }
-            DrawItem(in item, in viewProj);
+            if (opaque == _opaqueKeys.Length)
+            {
+                Array.Resize(ref _opaqueKeys, _opaqueKeys.Length * 2);
+                Array.Resize(ref _opaqueItems, _opaqueItems.Length * 2);
+            }
+            _opaqueKeys[opaque] = Vector3.Dot(Vector3.Transform(item.Gpu.Center, item.World) - camPos, camFwd);
+            _opaqueItems[opaque++] = i;
         }
+        // Near first: on software rasterizers most of a frame is shading pixels, and a pixel
+        // hidden by what is already drawn fails the depth test before it is shaded.
+        Array.Sort(_opaqueKeys, _opaqueItems, 0, opaque);
+        for (int k = 0; k < opaque; k++) DrawItem(in _items[_opaqueItems[k]], in viewProj);
 
         _shader.End();
         Rlgl.DisableVertexArray();
@@ -517,7 +529,9 @@ internal sealed unsafe class SceneRenderer
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, wrap);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, wrap);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, mipmaps > 1 ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR);
+        // Bilinear in the nearest mip level: half the texel reads of blending two levels, which
+        // software rasterizers pay on every pixel of the floor; the patterns hide the level seams.
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, mipmaps > 1 ? Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR);
         return id;
     }
 

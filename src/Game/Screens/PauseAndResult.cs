@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Input;
 using Engine.Scene;
 using Engine.Time;
@@ -145,10 +146,14 @@ public class UI_option : BaseDialog
     public static class Paths
     {
         public const string language = "language";
+        public const string scene = "scene";
     }
 
+    /// <summary>The scene heights the options row steps through, in order.</summary>
+    public static readonly int[] sceneHeights = { SceneResolution.Automatic, SceneResolution.Full, 900, 720, 540 };
+
     public static ref UI_option? instance => ref GameSession.Current.optionDialog;
-    public UiLabel musicLabel, soundLabel, languageLabel;
+    public UiLabel musicLabel, soundLabel, languageLabel, sceneLabel;
     public UiSprite musicIcon, soundIcon;
 
     public static UI_option build(Node container)
@@ -156,16 +161,21 @@ public class UI_option : BaseDialog
         var panel = UiKit.sprite(container, "UI_option", Sprite.hud_panel, 0, 0, 380, 360, 90, UiSpriteType.Sliced);
         var o = panel.Node.AddComponent<UI_option>();
         UiKit.text(panel.Node, "title", "options.title", 0, 140, 32, 92, UiKit.Gold);
-        UiKit.button(panel.Node, "music", Sprite.hud_button, 0, 65, 280, 64, 92, o.musicClicked, pressEffect: false);
-        o.musicIcon = UiKit.sprite(panel.Node, "musicIcon", MyGameData.MusicOn ? Sprite.UI_yinYue_kaiQi : Sprite.UI_yinYue_guanBi, -90, 65, 48, 48, 94);
-        o.musicLabel = UiKit.text(panel.Node, "musicLabel", MyGameData.MusicOn ? "options.on" : "options.off", 50, 65, 26, 94);
-        UiKit.button(panel.Node, "sound", Sprite.hud_button, 0, -15, 280, 64, 92, o.soundClicked, pressEffect: false);
-        o.soundIcon = UiKit.sprite(panel.Node, "soundIcon", MyGameData.SoundOn ? Sprite.UI_yinXiao_kaiQi : Sprite.UI_yinXiao_guanBi, -90, -15, 48, 48, 94);
-        o.soundLabel = UiKit.text(panel.Node, "soundLabel", MyGameData.SoundOn ? "options.on" : "options.off", 50, -15, 26, 94);
+        // Four rows of 56 under the title, 62 apart.
+        UiKit.button(panel.Node, "music", Sprite.hud_button, 0, 72, 280, 56, 92, o.musicClicked, pressEffect: false);
+        o.musicIcon = UiKit.sprite(panel.Node, "musicIcon", MyGameData.MusicOn ? Sprite.UI_yinYue_kaiQi : Sprite.UI_yinYue_guanBi, -90, 72, 44, 44, 94);
+        o.musicLabel = UiKit.text(panel.Node, "musicLabel", MyGameData.MusicOn ? "options.on" : "options.off", 50, 72, 26, 94);
+        UiKit.button(panel.Node, "sound", Sprite.hud_button, 0, 10, 280, 56, 92, o.soundClicked, pressEffect: false);
+        o.soundIcon = UiKit.sprite(panel.Node, "soundIcon", MyGameData.SoundOn ? Sprite.UI_yinXiao_kaiQi : Sprite.UI_yinXiao_guanBi, -90, 10, 44, 44, 94);
+        o.soundLabel = UiKit.text(panel.Node, "soundLabel", MyGameData.SoundOn ? "options.on" : "options.off", 50, 10, 26, 94);
         // The language row shows the language in its own words, so a player who cannot read the other finds it.
-        UiKit.button(panel.Node, Paths.language, Sprite.hud_button, 0, -95, 280, 64, 92, o.languageClicked, pressEffect: false);
-        UiKit.sprite(panel.Node, "languageIcon", Sprite.UI_yuYan, -90, -95, 48, 48, 94);
-        o.languageLabel = UiKit.text(panel.Node, "languageLabel", "language.name", 30, -95, 26, 94);
+        UiKit.button(panel.Node, Paths.language, Sprite.hud_button, 0, -52, 280, 56, 92, o.languageClicked, pressEffect: false);
+        UiKit.sprite(panel.Node, "languageIcon", Sprite.UI_yuYan, -90, -52, 44, 44, 94);
+        o.languageLabel = UiKit.text(panel.Node, "languageLabel", "language.name", 30, -52, 26, 94);
+        // How sharp the 3D scene is drawn: big windows on slow graphics keep their frame rate at fewer pixels.
+        UiKit.button(panel.Node, Paths.scene, Sprite.hud_button, 0, -114, 280, 56, 92, o.sceneClicked, pressEffect: false);
+        o.sceneLabel = UiKit.text(panel.Node, "sceneLabel", "options.scene.auto", 0, -114, 24, 94);
+        o.showScene();
         UiKit.button(panel.Node, "exit", Sprite.hud_button, 150, 145, 50, 50, 93, () => o.close(0.3f));
         UiKit.label(panel.Node, "exitLabel", "X", 150, 145, 24, 95);
         panel.Node.LocalScale = Vector3.Zero;
@@ -200,6 +210,24 @@ public class UI_option : BaseDialog
             if (track != null) AudioController.instance?.play(track.Value);
         }
         MyPrefsControl.writeSound();
+    }
+
+    /// <summary>The next scene height, at once, and saved for the next start.</summary>
+    public void sceneClicked()
+    {
+        int i = Array.IndexOf(sceneHeights, SceneResolution.Setting);
+        SceneResolution.Setting = sceneHeights[(i + 1) % sceneHeights.Length];
+        MyPrefsControl.writeSceneHeight();
+        showScene();
+        AudioController.instance?.play(AudioType.s_button);
+    }
+
+    public void showScene()
+    {
+        int h = SceneResolution.Setting;
+        if (h == SceneResolution.Automatic) TextKey.bind(sceneLabel, "options.scene.auto");
+        else if (h == SceneResolution.Full) TextKey.bind(sceneLabel, "options.scene.full");
+        else TextKey.format(sceneLabel, "options.scene.height", Values.FormatInt(h));
     }
 
     /// <summary>The next language, at once on every shown text, and saved for the next start.</summary>

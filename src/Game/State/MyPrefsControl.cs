@@ -38,7 +38,12 @@ public static partial class MyPrefsControl
         MyGameData.MusicOn = readBool("MusicOn", soundDefault);
         MyGameData.SoundOn = readBool("SoundOn", soundDefault);
         MyGameData.challengeRedPointShown = readBool("challengeRedPointShown", "false");
+        Engine.Core.SceneResolution.Setting = SaveChecks.readInt(sceneHeightKey, Engine.Core.SceneResolution.Automatic, Engine.Core.SceneResolution.Automatic, 10000);
     }
+
+    public const string sceneHeightKey = "sceneHeight";
+
+    public static void writeSceneHeight() => Prefs.SetInt(sceneHeightKey, Engine.Core.SceneResolution.Setting);
 
     public static void writePlayerInfo()
     {
