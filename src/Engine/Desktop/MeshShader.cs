@@ -12,6 +12,8 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed unsafe class MeshShader
 {
+    // The light is worked per vertex: the models are faceted (each face its own normals), so the
+    // result matches lighting per pixel, and a software rasterizer shades far fewer vertices than pixels.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -20,11 +22,18 @@ internal sealed unsafe class MeshShader
         uniform mat4 uMvp;
         uniform mat4 uNormal;
         uniform vec4 uUv;
-        out vec3 vNormal;
+        uniform vec2 uFlags;
+        uniform vec3 uLightDir;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        out vec3 vLight;
         out vec2 vUv;
         void main()
         {
-            vNormal = mat3(uNormal) * vertexNormal;
+            vec3 n = normalize(mat3(uNormal) * vertexNormal);
+            float lambert = max(dot(n, -uLightDir), 0.0);
+            float sky = 0.75 + 0.25 * n.y;
+            vLight = uFlags.x < 0.5 ? uAmbient * sky + uLightColor * lambert : vec3(1.0);
             // The offset moves the pattern in texture units before it is tiled, so an offset
             // step of one pattern period scrolls seamlessly whatever the tiling.
             vUv = (vertexTexCoord + uUv.zw) * uUv.xy;
@@ -34,29 +43,18 @@ internal sealed unsafe class MeshShader
 
     private const string FragmentSource = """
         #version 330
-        in vec3 vNormal;
+        in vec3 vLight;
         in vec2 vUv;
         uniform sampler2D uTexture;
         uniform vec4 uColor;
         uniform vec3 uEmission;
         uniform vec2 uFlags;
-        uniform vec3 uLightDir;
-        uniform vec3 uLightColor;
-        uniform vec3 uAmbient;
         out vec4 finalColor;
         void main()
         {
             vec4 base = uColor;
             if (uFlags.y > 0.5) base *= texture(uTexture, vUv);
-            vec3 rgb = base.rgb;
-            if (uFlags.x < 0.5)
-            {
-                vec3 n = normalize(vNormal);
-                float lambert = max(dot(n, -uLightDir), 0.0);
-                float sky = 0.75 + 0.25 * n.y;
-                rgb *= uAmbient * sky + uLightColor * lambert;
-            }
-            finalColor = vec4(rgb + uEmission, base.a);
+            finalColor = vec4(base.rgb * vLight + uEmission, base.a);
         }
         """;
 
