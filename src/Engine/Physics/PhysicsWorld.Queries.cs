@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -6,9 +7,8 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly List<IDynamicTreeProxy> _rayCandidates = new();
+    private int[] _rayStack = new int[64];
     private int _rayMask;
     private bool _rayHitTriggers;
     private BodyState? _rayIgnore;
@@ -55,22 +55,19 @@ public sealed partial class PhysicsWorld
         _rayHitTriggers = hitTriggers;
         _rayIgnore = ignore?.State;
         SetRay(origin, direction, maxDistance);
-        var tree = _world.DynamicTree;
         bool found;
         JVector normal;
         float lambda;
-        IDynamicTreeProxy? proxy;
+        ColliderShape? shape;
         try
         {
-            found = float.IsPositiveInfinity(maxDistance)
-                ? tree.RayCast(origin.ToJ(), direction.ToJ(), _rayPre, _rayPost, out proxy, out normal, out lambda)
-                : tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+            found = CastInTree(origin.ToJ(), direction.ToJ(), float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance, out shape, out normal, out lambda);
         }
         finally
         {
             _rayIgnore = null;
         }
-        if (!found || proxy is not ColliderShape shape) return false;
+        if (!found || shape == null) return false;
         var c = shape.Owner;
         hit = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, c, c.Body?.Owner);
         return true;
@@ -116,6 +113,93 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// The nearest hit closer than <paramref name="maxLambda"/> that the filters above accept.
+    /// It walks the tree as the tree's own ray cast does (the same boxes, tests, order and
+    /// pruning, so the same hit, ties included), without that one's call per box axis, filter
+    /// delegates and shared stack: wheels, the autopilots and the sweep of every shell in flight
+    /// cast thousands of short rays a second, and the walk was most of their cost.
+    /// </summary>
+    private bool CastInTree(in JVector origin, in JVector dir, float maxLambda, out ColliderShape? hit, out JVector normal, out float lambda)
+    {
+        hit = null;
+        normal = default;
+        lambda = maxLambda;
+        var tree = _world.DynamicTree;
+        int root = tree.Root;
+        if (root < 0) return false;
+        var nodes = tree.Nodes;
+        var stack = _rayStack;
+        int top = 0;
+        stack[top++] = root;
+        bool found = false;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.IsLeaf)
+            {
+                // The origin inside a shape gives a zero distance: that collider is not in the ray's way.
+                if (node.Proxy is ColliderShape shape && RayPre(shape)
+                    && shape.RayCast(origin, dir, out var n, out float l) && l < lambda && l > 0f)
+                {
+                    hit = shape;
+                    normal = n;
+                    lambda = l;
+                    found = true;
+                }
+                continue;
+            }
+            bool left = Enters(nodes[node.Left].ExpandedBox, origin, dir, out float enterLeft) && !(enterLeft > lambda);
+            bool right = Enters(nodes[node.Right].ExpandedBox, origin, dir, out float enterRight) && !(enterRight > lambda);
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref _rayStack, stack.Length * 2);
+                stack = _rayStack;
+            }
+            // The nearer box is looked at first, so that its hit prunes the farther one.
+            if (left && right)
+            {
+                if (enterLeft < enterRight)
+                {
+                    stack[top++] = node.Right;
+                    stack[top++] = node.Left;
+                }
+                else
+                {
+                    stack[top++] = node.Left;
+                    stack[top++] = node.Right;
+                }
+            }
+            else if (left) stack[top++] = node.Left;
+            else if (right) stack[top++] = node.Right;
+        }
+        return found;
+    }
+
+    /// <summary>Where the ray enters the box (0 from inside), by the tree's own arithmetic.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Enters(in TreeBox box, in JVector origin, in JVector dir, out float enter)
+    {
+        enter = 0f;
+        float exit = float.MaxValue;
+        return Slab(origin.X, dir.X, box.Min.X, box.Max.X, ref enter, ref exit)
+            && Slab(origin.Y, dir.Y, box.Min.Y, box.Max.Y, ref enter, ref exit)
+            && Slab(origin.Z, dir.Z, box.Min.Z, box.Max.Z, ref enter, ref exit);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(float start, float dir, float min, float max, ref float enter, ref float exit)
+    {
+        if (dir * dir < 1e-24f) return start >= min && start <= max;
+        float a = (min - start) / dir;
+        float b = (max - start) / dir;
+        if (a > b) (a, b) = (b, a);
+        if (a > exit || b < enter) return false;
+        if (a > enter) enter = a;
+        if (b < exit) exit = b;
+        return true;
+    }
+
     private bool RayPre(IDynamicTreeProxy proxy)
     {
         if (proxy is not ColliderShape shape) return false;
@@ -125,7 +209,4 @@ public sealed partial class PhysicsWorld
         if (_rayIgnore != null && c.Body == _rayIgnore) return false;
         return RayMeetsBox(shape.WorldBoundingBox);
     }
-
-    // The origin inside a shape gives a zero distance: that collider is not in the ray's way.
-    private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
 }

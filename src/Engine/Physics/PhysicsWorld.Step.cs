@@ -511,9 +511,8 @@ public sealed partial class PhysicsWorld
     private (float Distance, int Layer) SweepRay(Vector3 from, Vector3 dir, float length)
     {
         SetRay(from, dir, length);
-        bool hit = _world.DynamicTree.RayCast(from.ToJ(), dir.ToJ(), length, _rayPre, _rayPost, out var proxy, out _, out float lambda);
-        if (!hit) return (float.PositiveInfinity, 0);
-        return (lambda, proxy is ColliderShape shape ? shape.Owner.Node.Layer : 0);
+        if (!CastInTree(from.ToJ(), dir.ToJ(), length, out var shape, out _, out float lambda) || shape == null) return (float.PositiveInfinity, 0);
+        return (lambda, shape.Owner.Node.Layer);
     }
 
     /// <summary>
