@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -129,6 +130,7 @@ public sealed partial class PhysicsWorld
         int root = tree.Root;
         if (root < 0) return false;
         var nodes = tree.Nodes;
+        var ray = new RayLanes(origin, dir);
         var stack = _rayStack;
         int top = 0;
         stack[top++] = root;
@@ -149,8 +151,8 @@ public sealed partial class PhysicsWorld
                 }
                 continue;
             }
-            bool left = Enters(nodes[node.Left].ExpandedBox, origin, dir, out float enterLeft) && !(enterLeft > lambda);
-            bool right = Enters(nodes[node.Right].ExpandedBox, origin, dir, out float enterRight) && !(enterRight > lambda);
+            bool left = ray.Enters(nodes[node.Left].ExpandedBox, out float enterLeft) && !(enterLeft > lambda);
+            bool right = ray.Enters(nodes[node.Right].ExpandedBox, out float enterRight) && !(enterRight > lambda);
             if (top + 2 > stack.Length)
             {
                 Array.Resize(ref _rayStack, stack.Length * 2);
@@ -176,28 +178,52 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
-    /// <summary>Where the ray enters the box (0 from inside), by the tree's own arithmetic.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Enters(in TreeBox box, in JVector origin, in JVector dir, out float enter)
+    /// <summary>
+    /// A ray set out for box tests on all three axes at once. The arithmetic is the tree's own
+    /// (the same divisions, an axis the ray runs along tested by its start alone), so the boxes
+    /// entered and where are the same to the bit.
+    /// </summary>
+    private readonly struct RayLanes
     {
-        enter = 0f;
-        float exit = float.MaxValue;
-        return Slab(origin.X, dir.X, box.Min.X, box.Max.X, ref enter, ref exit)
-            && Slab(origin.Y, dir.Y, box.Min.Y, box.Max.Y, ref enter, ref exit)
-            && Slab(origin.Z, dir.Z, box.Min.Z, box.Max.Z, ref enter, ref exit);
-    }
+        private readonly Vector128<float> _origin;
+        private readonly Vector128<float> _direction;
+        // Lanes left out of the division: axes the ray runs along, and the unused fourth.
+        private readonly Vector128<float> _along;
+        private readonly Vector128<float> _fourth;
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Slab(float start, float dir, float min, float max, ref float enter, ref float exit)
-    {
-        if (dir * dir < 1e-24f) return start >= min && start <= max;
-        float a = (min - start) / dir;
-        float b = (max - start) / dir;
-        if (a > b) (a, b) = (b, a);
-        if (a > exit || b < enter) return false;
-        if (a > enter) enter = a;
-        if (b < exit) exit = b;
-        return true;
+        public RayLanes(in JVector origin, in JVector dir)
+        {
+            _origin = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
+            _direction = Vector128.Create(dir.X, dir.Y, dir.Z, 1f);
+            _fourth = Vector128.Create(0f, 0f, 0f, BitConverter.Int32BitsToSingle(-1));
+            _along = Vector128.LessThan(_direction * _direction, Vector128.Create(1e-24f)) | _fourth;
+        }
+
+        /// <summary>Whether the ray meets the box, and where it enters it (0 from inside).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Enters(in TreeBox box, out float enter)
+        {
+            var min = box.VectorMin;
+            var max = box.VectorMax;
+            var inside = Vector128.GreaterThanOrEqual(_origin, min) & Vector128.LessThanOrEqual(_origin, max);
+            if ((_along & ~(inside | _fourth)) != Vector128<float>.Zero)
+            {
+                enter = 0f;
+                return false;
+            }
+            var a = (min - _origin) / _direction;
+            var b = (max - _origin) / _direction;
+            // The nearer of the two planes is where the slab is entered.
+            var swap = Vector128.GreaterThan(a, b);
+            var near = Vector128.ConditionalSelect(swap, b, a);
+            var far = Vector128.ConditionalSelect(swap, a, b);
+            near = Vector128.ConditionalSelect(_along, Vector128.Create(float.NegativeInfinity), near);
+            far = Vector128.ConditionalSelect(_along, Vector128.Create(float.PositiveInfinity), far);
+            float n = MathF.Max(MathF.Max(near.GetElement(0), near.GetElement(1)), near.GetElement(2));
+            float f = MathF.Min(MathF.Min(far.GetElement(0), far.GetElement(1)), far.GetElement(2));
+            enter = n > 0f ? n : 0f;
+            return !(enter > (f < float.MaxValue ? f : float.MaxValue));
+        }
     }
 
     private bool RayPre(IDynamicTreeProxy proxy)
