@@ -130,7 +130,7 @@ public sealed partial class PhysicsWorld
         int root = tree.Root;
         if (root < 0) return false;
         var nodes = tree.Nodes;
-        var ray = new RayLanes(origin, dir);
+        var ray = new RayLanes(origin, dir, maxLambda);
         var stack = _rayStack;
         int top = 0;
         stack[top++] = root;
@@ -181,7 +181,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// A ray set out for box tests on all three axes at once. The arithmetic is the tree's own
     /// (the same divisions, an axis the ray runs along tested by its start alone), so the boxes
-    /// entered and where are the same to the bit.
+    /// entered and where are the same to the bit. A short ray first tests the box against the
+    /// box round its whole length, grown by a millimetre: most boxes the walk looks at lie off
+    /// it, and that test needs no division.
     /// </summary>
     private readonly struct RayLanes
     {
@@ -190,14 +192,28 @@ public sealed partial class PhysicsWorld
         // Lanes left out of the division: axes the ray runs along, and the unused fourth.
         private readonly Vector128<float> _along;
         private readonly Vector128<float> _fourth;
+        private readonly Vector128<float> _reachMin;
+        private readonly Vector128<float> _reachMax;
 
-        public RayLanes(in JVector origin, in JVector dir)
+        public RayLanes(in JVector origin, in JVector dir, float reach)
         {
             _origin = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
             _direction = Vector128.Create(dir.X, dir.Y, dir.Z, 1f);
             _fourth = Vector128.Create(0f, 0f, 0f, BitConverter.Int32BitsToSingle(-1));
             _along = Vector128.LessThan(_direction * _direction, Vector128.Create(1e-24f)) | _fourth;
+            _reachMin = Vector128.Create(float.NegativeInfinity);
+            _reachMax = Vector128.Create(float.PositiveInfinity);
+            if (reach < ShortRay)
+            {
+                var end = _origin + (_direction & ~_fourth) * reach;
+                var slack = Vector128.Create(1e-3f, 1e-3f, 1e-3f, float.PositiveInfinity);
+                _reachMin = Vector128.Min(_origin, end) - slack;
+                _reachMax = Vector128.Max(_origin, end) + slack;
+            }
         }
+
+        /// <summary>Rays up to this long (metres) test the box round their length first.</summary>
+        private const float ShortRay = 1000f;
 
         /// <summary>Whether the ray meets the box, and where it enters it (0 from inside).</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -205,6 +221,11 @@ public sealed partial class PhysicsWorld
         {
             var min = box.VectorMin;
             var max = box.VectorMax;
+            if ((Vector128.LessThan(max, _reachMin) | Vector128.GreaterThan(min, _reachMax)) != Vector128<float>.Zero)
+            {
+                enter = 0f;
+                return false;
+            }
             var inside = Vector128.GreaterThanOrEqual(_origin, min) & Vector128.LessThanOrEqual(_origin, max);
             if ((_along & ~(inside | _fourth)) != Vector128<float>.Zero)
             {
