@@ -1,4 +1,5 @@
 using BenchShared;
+using System.Collections.Immutable;
 using System.Diagnostics;
 using Engine.Core;
 using Engine.Headless;
@@ -7,7 +8,9 @@ using Engine.Scene;
 using Game;
 
 // Headless battles against real time: how many seconds of battle one second of one core runs.
-//   dotnet run --project bench/GameBench -c Release -- [drive|battle|projectiles|frames] [seconds] [--seed N] [--profile|--profile-types]
+//   dotnet run --project bench/GameBench -c Release -- [drive|battle|projectiles|crowd|frames] [seconds] [--seed N] [--profile|--profile-types]
+// crowd brings the level's three waves in as one, so that the player meets its twelve cars at
+// once; no wave is finished off, so it runs its full length with what is left of them.
 // frames plays the battle frame by frame from its first frame on, in a fresh process (run it
 // alone), and prints the slowest frames with what they spent their time on. It comes in as a
 // player does, at 60 frames a second of real time: half a second on the hub, then the tap on the
@@ -33,9 +36,10 @@ Log.Sink = _ => { };
 if (mode is "drive" or "all") Run("test drive, the player's car alone", "drive", false);
 if (mode is "battle" or "all") Run("the last challenge, every car of its three waves", "challenge:59", true);
 if (mode is "projectiles" or "all") Run("the same battle with 100 extra shells in flight", "challenge:59", true, 100);
+if (mode is "crowd" or "all") Run("the same battle with its twelve cars on the field at once", "challenge:59", true, crowd: true);
 if (mode is "frames") Run("the last challenge frame by frame from its first frame", "challenge:59", true, frames: true);
 
-void Run(string title, string battle, bool allCars, int shells = 0, bool frames = false)
+void Run(string title, string battle, bool allCars, int shells = 0, bool frames = false, bool crowd = false)
 {
     string dir = Path.Combine(Path.GetTempPath(), "bc-bench-" + Guid.NewGuid().ToString("N"));
     GameApp.ResetState();
@@ -50,6 +54,7 @@ void Run(string title, string battle, bool allCars, int shells = 0, bool frames 
     // through the waves, so every car of the level takes its turn.
     BattleControlCenter.wudiMethod = true;
     if (allCars) ReferenceCar.Upgrade(14, 9);
+    if (crowd) OneWave(int.Parse(battle["challenge:".Length..], System.Globalization.CultureInfo.InvariantCulture));
     var options = new LaunchOptions { Headless = true, Autopilot = true };
     var runner = new BattleRunner(world, options) { returnToHub = frames };
     var host = new HeadlessHost(world);
@@ -95,6 +100,8 @@ void Run(string title, string battle, bool allCars, int shells = 0, bool frames 
     var kinds = new HashSet<int>();
     int wavesSeen = 0;
     double waveStart = 0;
+    long carsSum = 0;
+    int carsMost = 0;
     // Two runs of the same battle on the same build should print the same fingerprint.
     ulong fingerprint = 14695981039346656037UL;
     world.Profile.Reset();
@@ -124,10 +131,14 @@ void Run(string title, string battle, bool allCars, int shells = 0, bool frames 
         wavesSeen = Math.Max(wavesSeen, wave);
         // A wave the player has not beaten in its share of the fight is finished off, so that
         // every wave of the level comes in within the run, and its wrecks with it.
-        if (allCars && world.Clock.FrameTime - waveStart > WaveShare)
+        if (allCars && !crowd && world.Clock.FrameTime - waveStart > WaveShare)
         {
             foreach (var car in BattleControlCenter.ai_carRoots) car.GetComponent<CarFightData>()?.setHp(0f);
         }
+        // The player and the computer cars still fighting.
+        int fighting = BattleControlCenter.ai_carRoots.Count + 1;
+        carsSum += fighting;
+        carsMost = Math.Max(carsMost, fighting);
         bodies += physics.BodyCount;
         awakeSum += physics.ActiveBodyCount;
         most = Math.Max(most, physics.BodyCount);
@@ -147,7 +158,8 @@ void Run(string title, string battle, bool allCars, int shells = 0, bool frames 
         Console.WriteLine($"  the tap on the battle (its car built, the loading screen asked for): {tap.Elapsed.TotalMilliseconds:0.0} ms; the hub's and the loading screen's frames after the hub's first, the last building the arena: {before.Worst(skip: 1)}");
         slow.Print(20);
     }
-    if (allCars) Console.WriteLine($"  waves brought in: {wavesSeen} (a wave left after {WaveShare:0} s is finished off); weapon kinds in the fight: {kinds.Count} of 16 ({string.Join(", ", kinds.Order())})");
+    if (allCars) Console.WriteLine($"  cars on the field: {(double)carsSum / Math.Max(1, samples):0.0} on average, {carsMost} at most");
+    if (allCars) Console.WriteLine($"  waves brought in: {wavesSeen}{(crowd ? " (never finished off)" : $" (a wave left after {WaveShare:0} s is finished off)")}; weapon kinds in the fight: {kinds.Count} of 16 ({string.Join(", ", kinds.Order())})");
     if (profile)
     {
         var p = world.Profile;
@@ -196,6 +208,15 @@ void Run(string title, string battle, bool allCars, int shells = 0, bool frames 
     }
     GameApp.Shutdown(world);
     try { Directory.Delete(dir, true); } catch (IOException) { }
+}
+
+// The level's waves joined into one: every car of the level comes in at the start.
+static void OneWave(int level)
+{
+    var tables = MyGameData.tables;
+    var file = tables.levelFile(level);
+    var all = file.waves.SelectMany(w => w).ToImmutableArray();
+    MyGameData.tables = tables with { levelFiles = tables.levelFiles.SetItem(level, file with { waves = ImmutableArray.Create(all) }) };
 }
 
 // Weapon kinds mounted on the cars now fighting (type ids 12 to 27).

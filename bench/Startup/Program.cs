@@ -11,8 +11,9 @@ using System.Text.RegularExpressions;
 //                           at 1280x768 and 1920x1080, the latter also with its scene drawn 720
 //                           pixels high (frames a second, draw calls, the slowest frames after a
 //                           scene's first and their cause), and headless on one
-//                           core (the battle against real time, with 100 extra shells, and its
-//                           slowest frames); give the display a 1920x1080 screen
+//                           core (the battle against real time, with 100 extra shells, with its
+//                           twelve computer cars at once, and its slowest frames); give the
+//                           display a 1920x1080 screen
 bool all = args.Contains("--all");
 args = args.Where(a => a != "--all").ToArray();
 int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : all ? 5 : 7;
@@ -138,11 +139,13 @@ if (hasTaskset)
     for (int c = 63; c >= 0 && core == null; c--) if ((mask >> c & 1) != 0) core = c.ToString(CultureInfo.InvariantCulture);
 }
 var ratio = new Regex(@"= (\d+) x real time");
-foreach (var (mode, what) in new[] { ("battle", "headless battle, one core"), ("projectiles", "headless battle with 100 extra shells, one core") })
+var cpuRatio = new Regex(@"CPU time = (\d+) x\)");
+foreach (var (mode, what) in new[] { ("battle", "headless battle, one core"), ("projectiles", "headless battle with 100 extra shells, one core"), ("crowd", "headless battle with 13 cars at once, one core") })
 {
     var line = RunGame(new[] { bench, mode }, core).First(l => ratio.IsMatch(l));
     Console.WriteLine(line);
-    table.Add((what, ratio.Match(line).Groups[1].Value + " x real time"));
+    var cpu = cpuRatio.Match(line);
+    table.Add((what, ratio.Match(line).Groups[1].Value + " x real time" + (cpu.Success ? $" ({cpu.Groups[1].Value} x of the thread's CPU time)" : "")));
 }
 var framesRun = RunGame(new[] { bench, "frames" }, core);
 foreach (var l in framesRun.Where(l => l.StartsWith("  ", StringComparison.Ordinal))) Console.WriteLine(l);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -6,9 +8,8 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly List<IDynamicTreeProxy> _rayCandidates = new();
+    private int[] _rayStack = new int[64];
     private int _rayMask;
     private bool _rayHitTriggers;
     private BodyState? _rayIgnore;
@@ -55,22 +56,19 @@ public sealed partial class PhysicsWorld
         _rayHitTriggers = hitTriggers;
         _rayIgnore = ignore?.State;
         SetRay(origin, direction, maxDistance);
-        var tree = _world.DynamicTree;
         bool found;
         JVector normal;
         float lambda;
-        IDynamicTreeProxy? proxy;
+        ColliderShape? shape;
         try
         {
-            found = float.IsPositiveInfinity(maxDistance)
-                ? tree.RayCast(origin.ToJ(), direction.ToJ(), _rayPre, _rayPost, out proxy, out normal, out lambda)
-                : tree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+            found = CastInTree(origin.ToJ(), direction.ToJ(), float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance, out shape, out normal, out lambda);
         }
         finally
         {
             _rayIgnore = null;
         }
-        if (!found || proxy is not ColliderShape shape) return false;
+        if (!found || shape == null) return false;
         var c = shape.Owner;
         hit = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, c, c.Body?.Owner);
         return true;
@@ -116,6 +114,139 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// The nearest hit closer than <paramref name="maxLambda"/> that the filters above accept.
+    /// It walks the tree as the tree's own ray cast does (the same boxes, tests, order and
+    /// pruning, so the same hit, ties included), without that one's call per box axis, filter
+    /// delegates and shared stack: wheels, the autopilots and the sweep of every shell in flight
+    /// cast thousands of short rays a second, and the walk was most of their cost.
+    /// </summary>
+    private bool CastInTree(in JVector origin, in JVector dir, float maxLambda, out ColliderShape? hit, out JVector normal, out float lambda)
+    {
+        hit = null;
+        normal = default;
+        lambda = maxLambda;
+        var tree = _world.DynamicTree;
+        int root = tree.Root;
+        if (root < 0) return false;
+        var nodes = tree.Nodes;
+        var ray = new RayLanes(origin, dir, maxLambda);
+        var stack = _rayStack;
+        int top = 0;
+        stack[top++] = root;
+        bool found = false;
+        while (top > 0)
+        {
+            ref readonly var node = ref nodes[stack[--top]];
+            if (node.IsLeaf)
+            {
+                // The origin inside a shape gives a zero distance: that collider is not in the ray's way.
+                if (node.Proxy is ColliderShape shape && RayPre(shape)
+                    && shape.RayCast(origin, dir, out var n, out float l) && l < lambda && l > 0f)
+                {
+                    hit = shape;
+                    normal = n;
+                    lambda = l;
+                    found = true;
+                }
+                continue;
+            }
+            bool left = ray.Enters(nodes[node.Left].ExpandedBox, out float enterLeft) && !(enterLeft > lambda);
+            bool right = ray.Enters(nodes[node.Right].ExpandedBox, out float enterRight) && !(enterRight > lambda);
+            if (top + 2 > stack.Length)
+            {
+                Array.Resize(ref _rayStack, stack.Length * 2);
+                stack = _rayStack;
+            }
+            // The nearer box is looked at first, so that its hit prunes the farther one.
+            if (left && right)
+            {
+                if (enterLeft < enterRight)
+                {
+                    stack[top++] = node.Right;
+                    stack[top++] = node.Left;
+                }
+                else
+                {
+                    stack[top++] = node.Left;
+                    stack[top++] = node.Right;
+                }
+            }
+            else if (left) stack[top++] = node.Left;
+            else if (right) stack[top++] = node.Right;
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// A ray set out for box tests on all three axes at once. The arithmetic is the tree's own
+    /// (the same divisions, an axis the ray runs along tested by its start alone), so the boxes
+    /// entered and where are the same to the bit. A short ray first tests the box against the
+    /// box round its whole length, grown by a millimetre: most boxes the walk looks at lie off
+    /// it, and that test needs no division.
+    /// </summary>
+    private readonly struct RayLanes
+    {
+        private readonly Vector128<float> _origin;
+        private readonly Vector128<float> _direction;
+        // Lanes left out of the division: axes the ray runs along, and the unused fourth.
+        private readonly Vector128<float> _along;
+        private readonly Vector128<float> _fourth;
+        private readonly Vector128<float> _reachMin;
+        private readonly Vector128<float> _reachMax;
+
+        public RayLanes(in JVector origin, in JVector dir, float reach)
+        {
+            _origin = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
+            _direction = Vector128.Create(dir.X, dir.Y, dir.Z, 1f);
+            _fourth = Vector128.Create(0f, 0f, 0f, BitConverter.Int32BitsToSingle(-1));
+            _along = Vector128.LessThan(_direction * _direction, Vector128.Create(1e-24f)) | _fourth;
+            _reachMin = Vector128.Create(float.NegativeInfinity);
+            _reachMax = Vector128.Create(float.PositiveInfinity);
+            if (reach < ShortRay)
+            {
+                var end = _origin + (_direction & ~_fourth) * reach;
+                var slack = Vector128.Create(1e-3f, 1e-3f, 1e-3f, float.PositiveInfinity);
+                _reachMin = Vector128.Min(_origin, end) - slack;
+                _reachMax = Vector128.Max(_origin, end) + slack;
+            }
+        }
+
+        /// <summary>Rays up to this long (metres) test the box round their length first.</summary>
+        private const float ShortRay = 1000f;
+
+        /// <summary>Whether the ray meets the box, and where it enters it (0 from inside).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Enters(in TreeBox box, out float enter)
+        {
+            var min = box.VectorMin;
+            var max = box.VectorMax;
+            if ((Vector128.LessThan(max, _reachMin) | Vector128.GreaterThan(min, _reachMax)) != Vector128<float>.Zero)
+            {
+                enter = 0f;
+                return false;
+            }
+            var inside = Vector128.GreaterThanOrEqual(_origin, min) & Vector128.LessThanOrEqual(_origin, max);
+            if ((_along & ~(inside | _fourth)) != Vector128<float>.Zero)
+            {
+                enter = 0f;
+                return false;
+            }
+            var a = (min - _origin) / _direction;
+            var b = (max - _origin) / _direction;
+            // The nearer of the two planes is where the slab is entered.
+            var swap = Vector128.GreaterThan(a, b);
+            var near = Vector128.ConditionalSelect(swap, b, a);
+            var far = Vector128.ConditionalSelect(swap, a, b);
+            near = Vector128.ConditionalSelect(_along, Vector128.Create(float.NegativeInfinity), near);
+            far = Vector128.ConditionalSelect(_along, Vector128.Create(float.PositiveInfinity), far);
+            float n = MathF.Max(MathF.Max(near.GetElement(0), near.GetElement(1)), near.GetElement(2));
+            float f = MathF.Min(MathF.Min(far.GetElement(0), far.GetElement(1)), far.GetElement(2));
+            enter = n > 0f ? n : 0f;
+            return !(enter > (f < float.MaxValue ? f : float.MaxValue));
+        }
+    }
+
     private bool RayPre(IDynamicTreeProxy proxy)
     {
         if (proxy is not ColliderShape shape) return false;
@@ -125,7 +256,4 @@ public sealed partial class PhysicsWorld
         if (_rayIgnore != null && c.Body == _rayIgnore) return false;
         return RayMeetsBox(shape.WorldBoundingBox);
     }
-
-    // The origin inside a shape gives a zero distance: that collider is not in the ray's way.
-    private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
 }

@@ -482,15 +482,18 @@ public sealed partial class PhysicsWorld
             // Along the path of the centre, and for a wide body (a car) also along the paths of
             // four points near its sides, which pass what the centre passes under or beside.
             var (nearest, hitLayer) = SweepRay(state.PreviousCom, dir, length + reach);
-            var side = Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
-            side = Vector3.Normalize(side);
-            var other = Vector3.Cross(dir, side);
-            foreach (var axis in stackalloc[] { side, -side, other, -other })
+            if (RadiusBound(state, current) * 0.9f >= WideBody)
             {
-                float extent = state.ExtentAlong(axis) * 0.9f;
-                if (extent < WideBody) continue;
-                var (d, layer) = SweepRay(state.PreviousCom + axis * extent, dir, length + reach);
-                if (d < nearest) (nearest, hitLayer) = (d, layer);
+                var side = Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+                side = Vector3.Normalize(side);
+                var other = Vector3.Cross(dir, side);
+                foreach (var axis in stackalloc[] { side, -side, other, -other })
+                {
+                    float extent = state.ExtentAlong(axis) * 0.9f;
+                    if (extent < WideBody) continue;
+                    var (d, layer) = SweepRay(state.PreviousCom + axis * extent, dir, length + reach);
+                    if (d < nearest) (nearest, hitLayer) = (d, layer);
+                }
             }
             _rayIgnore = null;
             if (float.IsPositiveInfinity(nearest)) continue;
@@ -507,13 +510,30 @@ public sealed partial class PhysicsWorld
     /// <summary>Half-width from which a body's sides are swept as well as its centre.</summary>
     private const float WideBody = 0.25f;
 
+    /// <summary>
+    /// No part of the body reaches further than this from its centre of mass: the farthest
+    /// corner of its shapes' world boxes. A shot is far too narrow for its sides to be swept, and
+    /// this spares it the search of its shape in four directions a step.
+    /// </summary>
+    private static float RadiusBound(BodyState state, Vector3 com)
+    {
+        var far = Vector3.Zero;
+        foreach (var c in state.Colliders)
+        {
+            var shape = c.Shape;
+            if (shape == null || c.IsTrigger) continue;
+            var box = shape.WorldBoundingBox;
+            far = Vector3.Max(far, Vector3.Max(Vector3.Abs(box.Min.ToNumerics() - com), Vector3.Abs(box.Max.ToNumerics() - com)));
+        }
+        return far.Length();
+    }
+
     /// <summary>Distance along the ray to the first solid it meets and that solid's layer, or infinity.</summary>
     private (float Distance, int Layer) SweepRay(Vector3 from, Vector3 dir, float length)
     {
         SetRay(from, dir, length);
-        bool hit = _world.DynamicTree.RayCast(from.ToJ(), dir.ToJ(), length, _rayPre, _rayPost, out var proxy, out _, out float lambda);
-        if (!hit) return (float.PositiveInfinity, 0);
-        return (lambda, proxy is ColliderShape shape ? shape.Owner.Node.Layer : 0);
+        if (!CastInTree(from.ToJ(), dir.ToJ(), length, out var shape, out _, out float lambda) || shape == null) return (float.PositiveInfinity, 0);
+        return (lambda, shape.Owner.Node.Layer);
     }
 
     /// <summary>

@@ -57,8 +57,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         _contacts = new ContactTracker(this);
         _triggers = new TriggerTracker(this);
         _touches = new TouchTracker(this);
-        _rayPre = RayPre;
-        _rayPost = RayPost;
     }
 
     /// <summary>The physics of a world, made and installed as its physics step on first use.</summary>

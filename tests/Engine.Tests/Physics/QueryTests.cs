@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Physics;
 using Engine.Render;
 using Engine.Scene;
+using Jitter2.LinearMath;
 
 namespace Engine.Tests.Physics;
 
@@ -66,6 +67,63 @@ public class QueryTests
         var hits = scene.Physics.RaycastAll(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, hitTriggers: true);
         Assert.Equal(new[] { "zone", "enemyBox", "ground" }, hits.Select(h => h.Node.Name).ToArray());
         Assert.Equal(new[] { 6.5f, 8.5f, 10f }, hits.Select(h => MathF.Round(h.Distance, 3)).ToArray());
+    }
+
+    /// <summary>
+    /// Rays walk the physics tree on their own: on a field of moving and resting shapes they must
+    /// find what the tree's own ray cast finds, the same collider at the same distance, for long
+    /// and short rays, rays along an axis (boxes met by their start alone) and rays from inside.
+    /// </summary>
+    [Fact]
+    public void A_ray_finds_what_the_trees_own_ray_cast_finds()
+    {
+        var scene = new PhysicsScene();
+        scene.Ground();
+        var random = new Random(11);
+        float R(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+        var colliders = new List<Collider>();
+        for (int i = 0; i < 80; i++)
+        {
+            var n = scene.Node("shape" + i, new Vector3(R(-12f, 12f), R(0.2f, 6f), R(-12f, 12f)));
+            n.Rotation = Quaternion.Normalize(new Quaternion(R(-1f, 1f), R(-1f, 1f), R(-1f, 1f), R(-1f, 1f)));
+            colliders.Add((i % 3) switch
+            {
+                0 => n.AddComponent<BoxCollider>(),
+                1 => n.AddComponent<SphereCollider>(),
+                _ => n.AddComponent<CapsuleCollider>(),
+            });
+            n.LocalScale = new Vector3(R(0.1f, 2f), R(0.1f, 2f), R(0.1f, 2f));
+            if (i % 2 == 0) continue;
+            var rb = n.AddComponent<RigidBody>();
+            rb.UseGravity = false;
+            rb.Velocity = new Vector3(R(-20f, 20f), R(-2f, 2f), R(-20f, 20f));
+        }
+        scene.RunSteps(3);
+        var tree = scene.Physics.JitterWorld.DynamicTree;
+        var axes = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ, new Vector3(1f, 0f, 1f) };
+        var lengths = new[] { 0.3f, 2f, 25f, float.PositiveInfinity };
+        int hits = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            // Every tenth ray starts at a shape's centre, inside it.
+            var from = i % 10 == 0 ? colliders[i / 10 % colliders.Count].Node.Position : new Vector3(R(-14f, 14f), R(0f, 7f), R(-14f, 14f));
+            var dir = Vector3.Normalize(i % 4 == 0 ? axes[i / 4 % axes.Length] : new Vector3(R(-1f, 1f), R(-1f, 1f), R(-1f, 1f)));
+            float length = lengths[i % lengths.Length];
+
+            bool hit = scene.Physics.Raycast(from, dir, length, out var found);
+            // The ray normalises its direction once more, as given.
+            dir = Vector3.Normalize(dir);
+            bool expected = float.IsPositiveInfinity(length)
+                ? tree.RayCast(from.ToJ(), dir.ToJ(), p => p is ColliderShape, r => r.Lambda > 0f, out var proxy, out _, out float lambda)
+                : tree.RayCast(from.ToJ(), dir.ToJ(), length, p => p is ColliderShape, r => r.Lambda > 0f, out proxy, out _, out lambda);
+
+            Assert.True(expected == hit, $"ray {i} from {from} along {dir}, {length} m: {(hit ? found.Node.Name : "no hit")} where the tree finds {(expected ? ((ColliderShape)proxy!).Owner.Node.Name : "nothing")}");
+            if (!hit) continue;
+            hits++;
+            Assert.Same(((ColliderShape)proxy!).Owner, found.Collider);
+            Assert.Equal(lambda, found.Distance);
+        }
+        Assert.InRange(hits, 600, 2800);
     }
 
     [Fact]
