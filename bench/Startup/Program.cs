@@ -8,8 +8,8 @@ using System.Text.RegularExpressions;
 // Each run's own figure (process start to the first frame on screen) is printed, then the median.
 //   Startup [runs]          the start-up figures alone (7 runs by default)
 //   Startup --all [runs]    every figure side by side: start-up, the last challenge in the window
-//                           at 1280x768 and 1920x1080, the latter also with its scene drawn 720
-//                           pixels high (frames a second, draw calls, the slowest frames after a
+//                           at 1280x768 and 1920x1080, every pixel drawn and the scene height
+//                           automatic, and 1920x1080 with its scene drawn 720 pixels high (frames a second, draw calls, the slowest frames after a
 //                           scene's first and their cause), and headless on one
 //                           core (the battle against real time, with 100 extra shells, with its
 //                           twelve computer cars at once, and its slowest frames); give the
