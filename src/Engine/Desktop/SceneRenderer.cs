@@ -87,6 +87,8 @@ internal sealed unsafe class SceneRenderer
         DrawCalls = Triangles = Culled = ParticlesDrawn = 0;
         if (world.Scenes.LoadCount != _sceneLoads)
         {
+            // The scene left behind has freed what the driver held for its frames; its meshes go later.
+            if (_sceneLoads >= 0) NativeHeap.Trim();
             _sceneLoads = world.Scenes.LoadCount;
             _sceneChangedAt = _frame;
             _trimDue = true;
@@ -540,8 +542,9 @@ internal sealed unsafe class SceneRenderer
     /// <summary>
     /// Releases the GPU copies of meshes collected, edited since, or not drawn for the idle frames:
     /// a scene left behind gives its vertex buffers back without waiting for a full collection.
-    /// Once the scene before the current one has had the time to go, the C heap is trimmed too:
-    /// the driver and raylib free into glibc's arenas, which keep the pages otherwise.
+    /// Once the scene before the current one has had the time to go, the C heap is trimmed again:
+    /// the driver and raylib free into glibc's arenas, which keep the pages otherwise (about a
+    /// millisecond for a battle's worth).
     /// </summary>
     private void ReleaseUnusedMeshes()
     {
