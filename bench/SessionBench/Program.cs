@@ -64,7 +64,7 @@ hub.backInHub += count =>
     var (meshes, textures) = DesktopHost.GpuResources;
     string c = native is { } h ? $", C heap {h.InUse / 1048576.0:0.0} MB in use {h.FreeInArenas / 1048576.0:0.0} MB free" + (trimHere ? $" (trimmed in {trimMs:0.0} ms)" : "") : "";
     Console.WriteLine($"back in the hub after battle {count,3}: managed heap {heap,7:0.0} MB, process {rss,7:0.0} MB ({anon:0.0} MB allocated){c}, {nodes,5} nodes, {bodies,3} bodies" +
-                      (window ? $", {meshes,5} meshes and {textures,3} textures on the GPU" : "") + $", {GC.CollectionCount(2)} full collections  ({clock.Elapsed.TotalSeconds:0} s)");
+                      (window ? $", {meshes,5} meshes and {textures,3} textures on the GPU" : "") + $", {GC.CollectionCount(2)} full collections, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled  ({clock.Elapsed.TotalSeconds:0} s)");
     if (window)
     {
         // Native objects held now, and loaded since the start, by kind (only kinds ever loaded).
