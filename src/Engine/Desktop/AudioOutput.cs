@@ -42,6 +42,7 @@ public sealed unsafe class AudioOutput : IAudioOutput, IDisposable
                 Log.Warn("The sound device gave no stream; the game runs silent.");
                 return null;
             }
+            NativeResources.Loaded(NativeResourceKind.AudioStream);
             var output = new AudioOutput(stream);
             _active = output._mixer;
             Raylib.SetAudioStreamCallback(stream, &Fill);
@@ -88,6 +89,7 @@ public sealed unsafe class AudioOutput : IAudioOutput, IDisposable
         if (ReferenceEquals(_active, _mixer)) _active = null;
         _mixer.Clear();
         Raylib.UnloadAudioStream(_stream);
+        NativeResources.Unloaded(NativeResourceKind.AudioStream);
         Raylib.CloseAudioDevice();
         if (ReferenceEquals(AudioSystem.Output, this)) AudioSystem.Output = null;
     }

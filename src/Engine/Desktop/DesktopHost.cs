@@ -86,7 +86,7 @@ public static class DesktopHost
                     AudioSystem.Output = audio;
                 }
             }
-            renderer = _renderer = new SceneRenderer(++_context);
+            renderer = _renderer = new SceneRenderer(++_context, options.GpuIdleFrames);
             DesktopInput.Open();
             Loop(world, options, renderer);
             // Closing the window is the player quitting. After a failure the world is left as it broke.
@@ -96,6 +96,7 @@ public static class DesktopHost
         {
             InputState.Clock = inputClock;
             DesktopInput.Close();
+            for (int i = 0; i < Overlays.Count; i++) Overlays[i].Unload();
             renderer?.Unload();
             _renderer = null;
             audio?.Dispose();

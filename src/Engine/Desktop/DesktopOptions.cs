@@ -39,6 +39,13 @@ public sealed class DesktopOptions
     /// </summary>
     public int? MaxSceneHeight { get; set; }
 
+    /// <summary>
+    /// A mesh not drawn for this many frames gives up its GPU copy (made again should it be drawn
+    /// later), so a scene left behind frees its vertex buffers whether or not its meshes have been
+    /// collected; this many frames after a scene change the C heap's freed pages go back to the system.
+    /// </summary>
+    public int GpuIdleFrames { get; set; } = 600;
+
     /// <summary>Writes frames a second and drawing figures to the log once a second.</summary>
     public bool PrintFps { get; set; }
 
@@ -64,6 +71,7 @@ public sealed class DesktopOptions
         if (TargetFps < 0) throw new ArgumentOutOfRangeException(nameof(TargetFps), TargetFps, "The frame rate target cannot be negative (0 runs unlimited).");
         if (!float.IsFinite(ScreenshotAfterSeconds) || ScreenshotAfterSeconds < 0f) throw new ArgumentOutOfRangeException(nameof(ScreenshotAfterSeconds), ScreenshotAfterSeconds, "The screenshot time must be a finite number of seconds from 0.");
         if (MaxSeconds is { } m && (!float.IsFinite(m) || m < 0f)) throw new ArgumentOutOfRangeException(nameof(MaxSeconds), m, "The running time must be a finite number of seconds from 0.");
+        if (GpuIdleFrames <= 0) throw new ArgumentOutOfRangeException(nameof(GpuIdleFrames), GpuIdleFrames, "Meshes must be kept on the GPU for at least one frame after they were last drawn.");
         if (MaxSceneHeight is < Engine.Core.SceneResolution.Automatic) throw new ArgumentOutOfRangeException(nameof(MaxSceneHeight), MaxSceneHeight, "The scene's height is -1 (automatic), 0 (every pixel) or a number of pixels.");
         if (ScreenshotPath != null && string.IsNullOrWhiteSpace(ScreenshotPath)) throw new ArgumentException("The screenshot path is empty.", nameof(ScreenshotPath));
         if (ExitAfterScreenshot && ScreenshotPath == null) throw new ArgumentException("ExitAfterScreenshot needs a ScreenshotPath.", nameof(ExitAfterScreenshot));

@@ -43,13 +43,18 @@ internal sealed unsafe class FontAtlasImage
             glyphs = Raylib.LoadFontData(data, fontFile.Length, size, cps, codepoints.Length, FontType.Default);
         }
         if (glyphs == null) return null;
+        NativeResources.Loaded(NativeResourceKind.FontData);
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
         if (image.Data == null || recs == null)
         {
+            if (image.Data != null) Raylib.UnloadImage(image);
+            if (recs != null) Raylib.MemFree(recs);
             Raylib.UnloadFontData(glyphs, codepoints.Length);
+            NativeResources.Unloaded(NativeResourceKind.FontData);
             return null;
         }
+        NativeResources.Loaded(NativeResourceKind.Image);
         return new FontAtlasImage(glyphs, recs, image, codepoints.Length, size);
     }
 
@@ -67,6 +72,10 @@ internal sealed unsafe class FontAtlasImage
             Glyphs = _glyphs,
         };
         Raylib.UnloadImage(_image);
+        NativeResources.Unloaded(NativeResourceKind.Image);
+        // The glyphs now belong to the font, which frees them with itself.
+        NativeResources.Unloaded(NativeResourceKind.FontData);
+        NativeResources.Loaded(NativeResourceKind.Font);
         _glyphs = null;
         _recs = null;
         return font;

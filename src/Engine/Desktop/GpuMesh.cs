@@ -28,6 +28,9 @@ internal sealed unsafe class GpuMesh
     public Vector3 Center { get; private set; }
     public float Radius { get; private set; }
 
+    /// <summary>The renderer's frame this copy was last drawn (or culled) in.</summary>
+    public int LastDrawnFrame { get; set; }
+
     public static GpuMesh Upload(Mesh mesh, int context)
     {
         var g = new GpuMesh { Version = mesh.Version, Context = context };
@@ -64,8 +67,10 @@ internal sealed unsafe class GpuMesh
         }
 
         Vao = Rlgl.LoadVertexArray();
+        NativeResources.Loaded(NativeResourceKind.VertexArray);
         Rlgl.EnableVertexArray(Vao);
         fixed (float* p = data) Vbo = Rlgl.LoadVertexBuffer(p, data.Length * sizeof(float), false);
+        NativeResources.Loaded(NativeResourceKind.VertexBuffer);
         Rlgl.SetVertexAttribute(PositionAttribute, 3, Rlgl.FLOAT, false, Stride, 0);
         Rlgl.EnableVertexAttribute(PositionAttribute);
         Rlgl.SetVertexAttribute(UvAttribute, 2, Rlgl.FLOAT, false, Stride, 3 * sizeof(float));
@@ -77,6 +82,7 @@ internal sealed unsafe class GpuMesh
             var shorts = new ushort[idx.Length];
             for (int k = 0; k < idx.Length; k++) shorts[k] = (ushort)idx[k];
             fixed (ushort* p = shorts) Ebo = Rlgl.LoadVertexBufferElement(p, shorts.Length * sizeof(ushort), false);
+            NativeResources.Loaded(NativeResourceKind.VertexBuffer);
             Count = shorts.Length;
         }
         else
@@ -96,9 +102,21 @@ internal sealed unsafe class GpuMesh
 
     public void Release()
     {
-        if (Vao != 0) Rlgl.UnloadVertexArray(Vao);
-        if (Vbo != 0) Rlgl.UnloadVertexBuffer(Vbo);
-        if (Ebo != 0) Rlgl.UnloadVertexBuffer(Ebo);
+        if (Vao != 0)
+        {
+            Rlgl.UnloadVertexArray(Vao);
+            NativeResources.Unloaded(NativeResourceKind.VertexArray);
+        }
+        if (Vbo != 0)
+        {
+            Rlgl.UnloadVertexBuffer(Vbo);
+            NativeResources.Unloaded(NativeResourceKind.VertexBuffer);
+        }
+        if (Ebo != 0)
+        {
+            Rlgl.UnloadVertexBuffer(Ebo);
+            NativeResources.Unloaded(NativeResourceKind.VertexBuffer);
+        }
         Vao = Vbo = Ebo = 0;
         Count = 0;
     }

@@ -4,4 +4,7 @@ namespace Engine.Desktop;
 public interface IOverlayDrawer
 {
     void Draw(int screenWidth, int screenHeight);
+
+    /// <summary>The window is closing: what the drawer loaded on its GPU context goes with it (made again if another opens).</summary>
+    void Unload() { }
 }

@@ -64,6 +64,7 @@ internal sealed unsafe class MeshShader
     public MeshShader()
     {
         _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        NativeResources.Loaded(NativeResourceKind.Shader);
         if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The mesh shader did not compile on this GL driver (see the raylib log above).");
         _mvp = Location("uMvp");
@@ -118,5 +119,9 @@ internal sealed unsafe class MeshShader
 
     private static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)UniformType.Vec3, 1);
 
-    public void Unload() => Raylib.UnloadShader(_shader);
+    public void Unload()
+    {
+        Raylib.UnloadShader(_shader);
+        NativeResources.Unloaded(NativeResourceKind.Shader);
+    }
 }

@@ -28,7 +28,7 @@ internal sealed unsafe class SceneRenderer
     private readonly HashSet<string> _unknownTextures = new();
     private readonly List<(WeakReference<Mesh> Mesh, GpuMesh Gpu)> _uploads = new();
 
-    /// <summary>Meshes with a copy on the GPU now (dead ones go within 600 frames of being collected).</summary>
+    /// <summary>Meshes with a copy on the GPU now (one not drawn for the idle frames goes at the next sweep).</summary>
     public int GpuMeshCount => _uploads.Count;
 
     /// <summary>Textures uploaded by name.</summary>
@@ -53,7 +53,11 @@ internal sealed unsafe class SceneRenderer
     private float[] _opaqueKeys = new float[256];
     private int[] _opaqueItems = new int[256];
     private readonly Vector4[] _planes = new Vector4[6];
+    private readonly int _idleFrames;
     private int _frame;
+    private int _sceneLoads = -1;
+    private int _sceneChangedAt;
+    private bool _trimDue;
 
     private struct Item
     {
@@ -64,9 +68,11 @@ internal sealed unsafe class SceneRenderer
         public int LayerBit;
     }
 
-    public SceneRenderer(int context)
+    public SceneRenderer(int context, int idleFrames = 600)
     {
+        if (idleFrames <= 0) throw new ArgumentOutOfRangeException(nameof(idleFrames), idleFrames, "Meshes must be kept for at least one frame.");
         _context = context;
+        _idleFrames = idleFrames;
         _shader = new MeshShader();
         _whiteTexture = Rlgl.GetTextureIdDefault();
         _discTexture = Upload(ProceduralTextures.SoftDisc(64, 0.15f), 64, 64, clamp: true);
@@ -81,6 +87,14 @@ internal sealed unsafe class SceneRenderer
     public void Draw(GameWorld world, int width, int height)
     {
         DrawCalls = Triangles = Culled = ParticlesDrawn = 0;
+        if (world.Scenes.LoadCount != _sceneLoads)
+        {
+            // The scene left behind has freed what the driver held for its frames; its meshes go later.
+            if (_sceneLoads >= 0) NativeHeap.Trim();
+            _sceneLoads = world.Scenes.LoadCount;
+            _sceneChangedAt = _frame;
+            _trimDue = true;
+        }
         Collect(world);
         SortCameras();
         if (_cameraCount == 0)
@@ -89,7 +103,7 @@ internal sealed unsafe class SceneRenderer
             Rlgl.ClearScreenBuffers();
         }
         for (int c = 0; c < _cameraCount; c++) DrawCamera(_cameras[c], width, height);
-        if (++_frame % 600 == 0) ReleaseDeadMeshes();
+        if (++_frame % _idleFrames == 0) ReleaseUnusedMeshes();
         ClearRefs();
     }
 
@@ -154,6 +168,7 @@ internal sealed unsafe class SceneRenderer
             mesh.GpuHandle = gpu;
             _uploads.Add((new WeakReference<Mesh>(mesh), gpu));
         }
+        gpu.LastDrawnFrame = _frame;
         if (gpu.Count == 0) return;
         if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         ref var item = ref _items[_itemCount++];
@@ -523,6 +538,7 @@ internal sealed unsafe class SceneRenderer
     {
         uint id;
         fixed (byte* p = rgba) id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        NativeResources.Loaded(NativeResourceKind.Texture);
         int mipmaps = 1;
         Rlgl.GenTextureMipmaps(id, w, h, PixelFormat.UncompressedR8G8B8A8, &mipmaps);
         int wrap = clamp ? Rlgl.TEXTURE_WRAP_CLAMP : Rlgl.TEXTURE_WRAP_REPEAT;
@@ -537,15 +553,29 @@ internal sealed unsafe class SceneRenderer
 
     // ---- resources ----
 
-    private void ReleaseDeadMeshes()
+    /// <summary>
+    /// Releases the GPU copies of meshes collected, edited since, or not drawn for the idle frames:
+    /// a scene left behind gives its vertex buffers back without waiting for a full collection.
+    /// Once the scene before the current one has had the time to go, the C heap is trimmed again:
+    /// the driver and raylib free into glibc's arenas, which keep the pages otherwise (about a
+    /// millisecond for a battle's worth).
+    /// </summary>
+    private void ReleaseUnusedMeshes()
     {
         for (int i = _uploads.Count - 1; i >= 0; i--)
         {
             var (weak, gpu) = _uploads[i];
             bool alive = weak.TryGetTarget(out var mesh);
-            if (alive && ReferenceEquals(mesh!.GpuHandle, gpu)) continue;
+            bool current = alive && ReferenceEquals(mesh!.GpuHandle, gpu);
+            if (current && _frame - gpu.LastDrawnFrame < _idleFrames) continue;
             gpu.Release();
+            if (current) mesh!.GpuHandle = null;
             _uploads.RemoveAt(i);
+        }
+        if (_trimDue && _frame - _sceneChangedAt >= _idleFrames)
+        {
+            _trimDue = false;
+            NativeHeap.Trim();
         }
     }
 
@@ -559,12 +589,18 @@ internal sealed unsafe class SceneRenderer
         _uploads.Clear();
         foreach (uint id in _textures.Values)
         {
-            if (id != 0) Rlgl.UnloadTexture(id);
+            if (id != 0) UnloadTexture(id);
         }
         _textures.Clear();
-        Rlgl.UnloadTexture(_discTexture);
-        Rlgl.UnloadTexture(_blobTexture);
+        UnloadTexture(_discTexture);
+        UnloadTexture(_blobTexture);
         _shader.Unload();
+    }
+
+    private static void UnloadTexture(uint id)
+    {
+        Rlgl.UnloadTexture(id);
+        NativeResources.Unloaded(NativeResourceKind.Texture);
     }
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);

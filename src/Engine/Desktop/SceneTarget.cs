@@ -33,6 +33,7 @@ internal sealed class SceneTarget
         {
             Unload();
             _target = Raylib.LoadRenderTexture(width, height);
+            NativeResources.Loaded(NativeResourceKind.RenderTexture);
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             _loaded = true;
             Width = width;
@@ -53,6 +54,7 @@ internal sealed class SceneTarget
     {
         if (!_loaded) return;
         Raylib.UnloadRenderTexture(_target);
+        NativeResources.Unloaded(NativeResourceKind.RenderTexture);
         _loaded = false;
     }
 }

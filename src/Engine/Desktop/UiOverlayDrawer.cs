@@ -238,7 +238,12 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
         }
         foreach (int c in _pendingCodepoints) _codepoints.Add(c);
         _pendingCodepoints.Clear();
-        if (_fontLoaded) Raylib.UnloadFont(_font);
+        if (_fontLoaded)
+        {
+            Raylib.UnloadFont(_font);
+            NativeResources.Unloaded(NativeResourceKind.Font);
+            _fontLoaded = false;
+        }
         if (prepared != null)
         {
             _font = prepared.Upload();
@@ -247,9 +252,12 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
         {
             var cps = FontCodepoints(_metrics!, _codepoints);
             _font = Raylib.LoadFontEx(FontPath, FontBaseSize, cps, cps.Length);
+            NativeResources.Loaded(NativeResourceKind.Font);
         }
         if (_font.GlyphCount <= 0 || _font.Texture.Id == 0)
         {
+            Raylib.UnloadFont(_font);
+            NativeResources.Unloaded(NativeResourceKind.Font);
             _fontFailed = true;
             _fontLoaded = false;
             Log.Error($"Interface font {FontPath} could not be loaded; labels are not drawn.");
@@ -260,6 +268,24 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
         _glyphIndex.Clear();
         for (int i = 0; i < _font.GlyphCount; i++) _glyphIndex[_font.Glyphs[i].Value] = i;
         _fontLoaded = true;
+    }
+
+    public void Unload()
+    {
+        if (_fontLoaded)
+        {
+            Raylib.UnloadFont(_font);
+            NativeResources.Unloaded(NativeResourceKind.Font);
+            _fontLoaded = false;
+        }
+        if (_atlasLoaded)
+        {
+            Raylib.UnloadTexture(_atlasTexture);
+            NativeResources.Unloaded(NativeResourceKind.Texture);
+            _atlasLoaded = false;
+        }
+        // The next window loads the font afresh, with every character this one had.
+        _glyphIndex.Clear();
     }
 
     /// <summary>The font's metrics and the characters loaded up front: the charset file's and every sprite text's.</summary>
@@ -356,12 +382,17 @@ public sealed unsafe class UiOverlayDrawer : IOverlayDrawer
             sheet = LoadOrBuildSheet(scale);
             mips = MipChain.Of(sheet.Rgba, sheet.Width, sheet.Height);
         }
-        if (_atlasLoaded) Raylib.UnloadTexture(_atlasTexture);
+        if (_atlasLoaded)
+        {
+            Raylib.UnloadTexture(_atlasTexture);
+            NativeResources.Unloaded(NativeResourceKind.Texture);
+        }
         // Uploaded with its smaller levels made beforehand: the GPU driver may make them on this thread.
         fixed (byte* data = mips!.Data)
         {
             var image = new Image { Data = data, Width = sheet.Width, Height = sheet.Height, Mipmaps = mips.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             _atlasTexture = Raylib.LoadTextureFromImage(image);
+            NativeResources.Loaded(NativeResourceKind.Texture);
         }
         Raylib.SetTextureFilter(_atlasTexture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(_atlasTexture, TextureWrap.Clamp);

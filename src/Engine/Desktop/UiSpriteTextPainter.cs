@@ -104,6 +104,7 @@ internal sealed unsafe class UiSpriteTextPainter : ISpriteTextPainter
             Log.Warn($"Could not rasterise sprite text \"{text}\" at {size} px.");
             return;
         }
+        NativeResources.Loaded(NativeResourceKind.FontData);
         try
         {
             for (int i = 0; i < cps.Length; i++)
@@ -125,6 +126,7 @@ internal sealed unsafe class UiSpriteTextPainter : ISpriteTextPainter
         finally
         {
             Raylib.UnloadFontData(glyphs, cps.Length);
+            NativeResources.Unloaded(NativeResourceKind.FontData);
         }
     }
 }

@@ -16,6 +16,9 @@ public sealed class SceneManager
 
     public string ActiveScene { get; private set; } = "";
 
+    /// <summary>Scenes loaded so far (the same scene loaded again counts again).</summary>
+    public int LoadCount { get; private set; }
+
     public event Action<string>? SceneLoaded;
 
     public void Register(string name, Action builder) => _builders[name] = builder;
@@ -45,6 +48,7 @@ public sealed class SceneManager
         _pending = null;
         _world.DestroySceneRoots();
         ActiveScene = name;
+        LoadCount++;
         Log.Info($"scene {name}");
         _builders[name]();
         SceneLoaded?.Invoke(name);

@@ -19,6 +19,9 @@ public sealed class HubAutopilot
     /// <summary>Battles started from the hub so far.</summary>
     public int battlesStarted { get; private set; }
 
+    /// <summary>The challenge started next from the hub: the first not yet won, unless a run asks for another.</summary>
+    public Func<int> nextLevel { get; set; } = ChallengeLevels.nextToPlay;
+
     /// <summary>Raised when the run is back in the hub after a battle (with the number of battles started).</summary>
     public event Action<int>? backInHub;
 
@@ -52,7 +55,7 @@ public sealed class HubAutopilot
         stillFor += world.Clock.UnscaledDeltaTime;
         if (stillFor < hubPause) return;
         battlesStarted++;
-        hub.startLevel(ChallengeLevels.nextToPlay());
+        hub.startLevel(nextLevel());
         // The battle loads at the end of this frame; should the hub refuse it, it is asked again later.
         stillFor = -3f * hubPause;
     }
