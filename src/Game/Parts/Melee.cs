@@ -252,15 +252,34 @@ public sealed class ZaChui : MeleeWeapon
     }
 }
 
-/// <summary>Flail: spins up over 3 s while the arm rises and the chain pays out.</summary>
+/// <summary>
+/// Flail: the arm spins up over 3 s about the pole while it rises from 80 degrees to level and the
+/// chain pays out to 1.7 m. Level at its pivot the ball would pass over any car lower than its own
+/// deck, so the weapon tips its pole towards a car beside its line, as the blades do: the circle then
+/// dips in front onto that car's hull and rises over its own deck behind.
+/// </summary>
 public sealed class Lunchui : MeleeWeapon
 {
+    /// <summary>Full spin in degrees a second, and the seconds it takes to get there.</summary>
+    public const float FullSpin = 800f, SpinUp = 3f;
+
+    /// <summary>The arm's tilt from the pole at rest and once spun up, in degrees.</summary>
+    public const float RestTilt = 80f, SpunTilt = 90f;
+
     public Node? lunchuiGan, lunchuiCui, lunChuiShengzi, lunChuiQiu;
     public Vector3 qiuOriginPos, shengziOriginPos;
     public float time;
 
+    /// <summary>Where the arm points round the pole, degrees.</summary>
+    public float spin;
+
     public Lunchui(Node part, float attack) : base(part, attack)
     {
+        // The ball's far point spun out and the reach of a hull it still meets tipped. It tips
+        // towards a car up to 60 degrees off its forward (a lane flail faces 35 degrees out, and
+        // reaches a car nose to nose): further round, the low side of the circle would pass
+        // through its own wheels or hull.
+        lay = new WeaponLay(part, new Vector3(0, 0.45f, 1.7f), 2.4f, strikes: true, cone: 60f);
         renameToSequence();
         lunchuiGan = part.Find("wuQi_lunChui_1_part1");
         lunchuiCui = part.Find("wuQi_lunChui_1_part2");
@@ -270,43 +289,25 @@ public sealed class Lunchui : MeleeWeapon
         addCarrier(lunChuiQiu);
     }
 
+    /// <summary>The arm's turn in the part's frame: tilted out from the pole, then swung round it.</summary>
+    public static Quaternion armRotation(float spinDegrees, float tiltDegrees) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, spinDegrees * Rotations.Deg2Rad) *
+        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tiltDegrees * Rotations.Deg2Rad);
+
     protected override void work()
     {
         float dt = GameTime.FixedDeltaTime;
         time += dt;
-        float t = time;
-        float spin = 800f * dt * (t < 3f ? t / 3f : 1f);
-        if (lunchuiGan != null) partNode.RotateAround(lunchuiGan.Position, partNode.Up, spin);
-        if (lunchuiCui != null)
-        {
-            float e = lunchuiCui.LocalEulerAngles.X;
-            if (e > 180f) e = 360f - e;
-            if (e < 90f)
-            {
-                var axis = lunchuiCui.InverseTransformDirection(partNode.Right);
-                lunchuiCui.Rotate(axis, -dt * Rotations.Rad2Deg, Space.Self);
-            }
-        }
+        float k = time < SpinUp ? time / SpinUp : 1f;
+        spin = (spin + FullSpin * dt * k) % 360f;
+        if (lunchuiCui != null) lunchuiCui.LocalRotation = armRotation(spin, RestTilt + (SpunTilt - RestTilt) * k);
         var q = qiuOriginPos;
         var s = shengziOriginPos;
-        if (t < 3f)
+        if (lunChuiQiu != null) lunChuiQiu.LocalPosition = new Vector3(q.X, q.Y + (-7f - q.Y) * k, q.Z);
+        if (lunChuiShengzi != null)
         {
-            float k = t / 3f;
-            if (lunChuiQiu != null) lunChuiQiu.LocalPosition = new Vector3(q.X, q.Y + (-7f - q.Y) * k, q.Z);
-            if (lunChuiShengzi != null)
-            {
-                lunChuiShengzi.LocalScale = new Vector3(1, 1 + k * 4f, 1);
-                lunChuiShengzi.LocalPosition = new Vector3(s.X, s.Y + (-16.33f - s.Y) * k, s.Z);
-            }
-        }
-        else
-        {
-            if (lunChuiQiu != null) lunChuiQiu.LocalPosition = new Vector3(q.X, -7f, q.Z);
-            if (lunChuiShengzi != null)
-            {
-                lunChuiShengzi.LocalScale = new Vector3(1, 5, 1);
-                lunChuiShengzi.LocalPosition = new Vector3(s.X, -16.33f, s.Z);
-            }
+            lunChuiShengzi.LocalScale = new Vector3(1, 1 + k * 4f, 1);
+            lunChuiShengzi.LocalPosition = new Vector3(s.X, s.Y + (-16.33f - s.Y) * k, s.Z);
         }
     }
 }

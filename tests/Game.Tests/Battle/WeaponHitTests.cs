@@ -64,6 +64,55 @@ public class WeaponHitTests
         Assert.Equal(BattleArena.PlayerFight.totalHp, BattleArena.PlayerFight.hp);
     }
 
+    public static IEnumerable<object[]> BodyByBody() =>
+        from shooter in Enumerable.Range(0, 5) from b in Bodies select new object[] { shooter, b };
+
+    /// <summary>
+    /// The flail swings its ball round the pole on its own deck, which on a tall body stands
+    /// higher than a low car's hull. From every mount height each body offers (hull top and the
+    /// post's lift; one hole of each, front ones first) it lands whole hits on a held car of every
+    /// body standing just off its side of the car, in the way the flail faces.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BodyByBody))]
+    public void The_flail_hits_a_car_of_every_body_from_every_mount_height(int bodyType, string target)
+    {
+        GameFixture.NewProcess(1);
+        var holes = MyGameData.tables.holesOf(bodyType);
+        var byHeight = Enumerable.Range(0, holes.Length)
+            .GroupBy(k => MathF.Round(holes[k].position.Y + holes[k].weaponOffset(26).position.Y, 2))
+            .Select(g => g.OrderBy(k => MathF.Abs(Yaw(holes[k]))).First())
+            .ToList();
+        Assert.NotEmpty(byHeight);
+        foreach (int key in byHeight)
+        {
+            var a = BattleArena.StartOn("drive", bodyType, key, 26).Fight();
+            var weapon = AssembleCenter.CarComponents[3]!;
+            Assert.Equal(26, weapon.typeID);
+            var player = BattleArena.Player;
+            // The car 3.3 m out from the hole the way the flail faces, turned to face it.
+            float yaw = Yaw(holes[key]) * MathF.PI / 180f;
+            var facing = Vector3.Transform(new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)), player.Rotation);
+            var mount = player.TransformPoint(holes[key].position + holes[key].weaponOffset(26).position);
+            var enemy = BattleArena.Hold(a.AddEnemy(target, 0f, 1000f, 0f, 0, 1));
+            enemy.car.Position = new Vector3(mount.X, enemy.car.Position.Y, mount.Z) + facing * 3.3f;
+            enemy.car.Rotation = Engine.Scene.Rotations.LookRotation(-facing, Vector3.UnitY);
+            a.Run(6f);
+
+            float lost = 1000f - BattleArena.Fight(enemy).hp;
+            Assert.True(lost > 0f, $"the flail on body {bodyType} hole {key} (mount {mount.Y - player.Position.Y:0.00} m) never hurt the {target} body");
+            AssertWholeHits(lost, weapon.attack, 26);
+        }
+    }
+
+    /// <summary>Which way a flail faces on the body, degrees of yaw: the hole's turn and its model's turn in it.</summary>
+    private static float Yaw(HoleRow hole)
+    {
+        float y = hole.rotation.Y + hole.weaponOffset(26).rotation.Y;
+        y %= 360f;
+        return y > 180f ? y - 360f : y < -180f ? y + 360f : y;
+    }
+
     /// <summary>
     /// A computer car with only this weapon (its design file's wheels and that hole, on bodies of
     /// every kind) against the player's unarmed car. An unarmed computer car drives alongside, in
@@ -84,7 +133,7 @@ public class WeaponHitTests
     [InlineData(23, "boss_16", 2, 24f, false, Attack)]
     [InlineData(24, "boss_31", 5, 14f, false, 30f)]
     [InlineData(25, "boss_1", 2, 14f, true, Drain)]
-    [InlineData(26, "boss_44", 4, 24f, true, Attack)] // the flail ball circles level with its own deck: low on mini tracks, it reaches the tank's
+    [InlineData(26, "boss_24", 4, 24f, true, Attack)] // the highest flail mount of any design, on tyres
     [InlineData(27, "boss_22", 4, 14f, false, 30f)]
     public void A_computer_weapon_hurts_the_player_and_never_a_computer_car(int typeId, string design, int hole, float ahead, bool drive, float perHit)
     {
