@@ -31,6 +31,9 @@ public sealed class WeaponLay
     private readonly float shotSpeed;
     private readonly float coneCos;
 
+    /// <summary>How far ahead of the mount a car is still in reach, metres.</summary>
+    public float Reach => reach;
+
     /// <summary>How far down the weapon is tipped now, in degrees.</summary>
     public float down;
 
