@@ -40,6 +40,9 @@ public sealed class Autopilot
     /// <summary>Seconds left of driving straight at the target to get into reach again before turning the weapons to it.</summary>
     private float closing;
 
+    /// <summary>The longest the car drives at the target to close in: it stops on coming nose to nose.</summary>
+    public const float CloseIn = 4f;
+
     /// <summary>Weapons this far or more off the nose are side or rear weapons, turned to the target.</summary>
     public const float SideFrom = 50f;
 
@@ -87,7 +90,8 @@ public sealed class Autopilot
         // Pinned (nose to a wall, or boxed in by cars) the stick alone gets nowhere: swing
         // hard to one side, the other side the next time, to slide out along what holds it.
         bool inReach = dist < reachAt && error < 30f;
-        stuck = fighting && speed < 1.5f && swing <= 0f && !inReach ? stuck + dt : 0f;
+        // Turning the tail or a side to the target is slow on purpose: not being stuck.
+        stuck = fighting && speed < 1.5f && swing <= 0f && !inReach && !near ? stuck + dt : 0f;
         if (stuck > 1f)
         {
             stuck = 0f;
@@ -104,7 +108,7 @@ public sealed class Autopilot
         {
             harmless = 0f;
             // Side and rear weapons out of reach: come in again and turn them to it anew.
-            if (sideways) closing = 1.5f;
+            if (sideways) closing = CloseIn;
             else
             {
                 swing = 1.2f;
@@ -143,7 +147,7 @@ public sealed class Autopilot
         }
         else if (near)
         {
-            release = bring(ref desiredYaw, dist, error, speed);
+            release = bring(ref desiredYaw, dist, error, speed, MathF.Abs(body?.AngularVelocity.Y ?? 0f));
         }
 
         if (release)
@@ -167,7 +171,7 @@ public sealed class Autopilot
     /// with no reverse cannot drive onto a car, gets there by driving up nose to nose and turning
     /// about on the spot. Returns whether to let go of the stick (to stand, or to brake for the turn).
     /// </summary>
-    private bool bring(ref float desiredYaw, float dist, float error, float speed)
+    private bool bring(ref float desiredYaw, float dist, float error, float speed, float turnRate)
     {
         if (error < 20f && dist < contact) return true;
         if (MathF.Abs(bearing) > 120f)
@@ -175,12 +179,13 @@ public sealed class Autopilot
             if (error < 20f)
             {
                 // Tail to it but out of reach: drive up to it again.
-                closing = 1.5f;
+                closing = CloseIn;
                 return false;
             }
-            // Turn about on the spot: at more than a crawl the turn carries the car away from it.
+            // Turn about on the spot: at more than a crawl the turn carries the car away from it,
+            // and spinning fast near the end it swings on past.
             desiredYaw -= bearing;
-            return speed > 1f;
+            return speed > 1f || (error < 40f && turnRate > 1.5f);
         }
         // Alongside at walking pace, slanting in while out of reach: faster, the car runs wide
         // of the target and on past it.

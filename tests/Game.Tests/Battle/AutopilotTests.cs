@@ -17,6 +17,7 @@ public class AutopilotTests
     [InlineData(0, 4, 21)] // tank, left lane, backsaw (the shortest blade) straight out
     [InlineData(0, 2, 25)] // tank, tail, circular saw
     [InlineData(0, 6, 17)] // tank, left lane at the back, long saw angled back
+    [InlineData(4, 2, 23)] // titan, tail, fist: a punch in 3 s, so the turn about must end still
     public void A_side_or_rear_weapon_keeps_landing_on_the_target(int bodyType, int holeKey, int weaponType)
     {
         var a = BattleArena.StartOn("drive", bodyType, holeKey, weaponType).Fight();
