@@ -273,6 +273,13 @@ public sealed class Lunchui : MeleeWeapon
     /// <summary>Where the arm points round the pole, degrees.</summary>
     public float spin;
 
+    /// <summary>The ball's radius, and how many points of its circle are checked against the own car.</summary>
+    public const float BallRadius = 0.32f;
+    private const int CirclePoints = 24;
+
+    private Engine.Physics.BoxCollider? ownBumper;
+    private bool bumperLooked;
+
     public Lunchui(Node part, float attack) : base(part, attack)
     {
         // The ball's far point spun out and the reach of a hull it still meets tipped. It tips
@@ -309,6 +316,60 @@ public sealed class Lunchui : MeleeWeapon
             lunChuiShengzi.LocalScale = new Vector3(1, 1 + k * 4f, 1);
             lunChuiShengzi.LocalPosition = new Vector3(s.X, s.Y + (-16.33f - s.Y) * k, s.Z);
         }
+        keepClearOfOwnCar(RestTilt + (SpunTilt - RestTilt) * k);
+    }
+
+    /// <summary>
+    /// Tipped towards a car off its line, or while the chain is still short, the low side of the
+    /// circle would pass through the car's own wheels or hull: the weapon tips only as far as
+    /// the whole circle stays out of its own car's bumper box.
+    /// </summary>
+    private void keepClearOfOwnCar(float tilt)
+    {
+        if (lay == null || lay.down <= 0f || lunchuiCui == null || lunChuiQiu == null || car == null) return;
+        if (!bumperLooked)
+        {
+            bumperLooked = true;
+            ownBumper = car.Find(CarLayers.BumperName)?.GetComponent<Engine.Physics.BoxCollider>();
+        }
+        if (ownBumper == null) return;
+        // The ball's circle in the part's frame: round the arm's pivot, out and down by the arm's tilt.
+        float r = -lunChuiQiu.LocalPosition.Y * lunchuiCui.LocalScale.Y;
+        float t = tilt * Rotations.Deg2Rad;
+        float reach = r * MathF.Sin(t), height = lunchuiCui.LocalPosition.Y - r * MathF.Cos(t);
+        var parent = partNode.Parent;
+        if (parent == null) return;
+        // From the part's parent to the bumper box's own frame, once for every point checked.
+        var toBox = parent.LocalToWorld * ownBumper.Node.WorldToLocal;
+        if (clears(lay.down, reach, height, toBox)) return;
+        float lo = 0f, hi = lay.down;
+        for (int i = 0; i < 6; i++)
+        {
+            float mid = 0.5f * (lo + hi);
+            if (clears(mid, reach, height, toBox)) lo = mid;
+            else hi = mid;
+        }
+        lay.holdAtMost(lo);
+    }
+
+    /// <summary>Whether the ball's circle, the part tipped this far, stays out of the own car's bumper box.</summary>
+    private bool clears(float degrees, float reach, float height, Matrix4x4 toBox)
+    {
+        var box = ownBumper!;
+        var turn = lay!.restRotation * lay.pitchAt(degrees);
+        var origin = partNode.LocalPosition;
+        var scale = partNode.LocalScale;
+        var half = box.Size * 0.5f;
+        for (int i = 0; i < CirclePoints; i++)
+        {
+            float a = i * MathF.Tau / CirclePoints;
+            var p = new Vector3(MathF.Sin(a) * reach, height, MathF.Cos(a) * reach) * scale;
+            var inBox = Vector3.Transform(origin + Vector3.Transform(p, turn), toBox);
+            // How far the ball's centre is outside the box: within its radius, the ball is in it.
+            var d = Vector3.Max(Vector3.Abs(inBox - box.Center) - half, Vector3.Zero);
+            if (d.LengthSquared() < BallRadius * BallRadius) return false;
+        }
+        return true;
     }
 }
 

@@ -61,7 +61,21 @@ public sealed class WeaponLay
     }
 
     /// <summary>The tipping as a local turn: forward goes down for a positive angle about the right axis.</summary>
-    public Quaternion pitch => Quaternion.CreateFromAxisAngle(tipAxis, down * Rotations.Deg2Rad);
+    public Quaternion pitch => pitchAt(down);
+
+    /// <summary>The weapon's turn in its parent at rest, untipped.</summary>
+    public Quaternion restRotation => rest;
+
+    /// <summary>The local turn of being tipped this far, in degrees, the way it tips now.</summary>
+    public Quaternion pitchAt(float degrees) => Quaternion.CreateFromAxisAngle(tipAxis, degrees * Rotations.Deg2Rad);
+
+    /// <summary>Keeps the weapon tipped no further than this, in degrees: what it sweeps would meet its own car beyond.</summary>
+    public void holdAtMost(float degrees)
+    {
+        if (down <= degrees) return;
+        down = MathF.Max(0f, degrees);
+        part.LocalRotation = rest * pitch;
+    }
 
     /// <summary>One physics step: finds the car in line and tips towards it.</summary>
     public void step(int weaponLayer)

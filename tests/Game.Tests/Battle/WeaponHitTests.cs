@@ -105,6 +105,47 @@ public class WeaponHitTests
         }
     }
 
+    /// <summary>
+    /// Tipped towards a car, the flail's circle dips on that side: towards a car off its line, or
+    /// while its chain is still short, the low side would sweep the ball through its own wheels
+    /// and hull. From a front, a side, a tail and a lane hole, with a car straight out and 40
+    /// degrees either way, the ball stays out of its own car's bumper box (the box round hull and
+    /// wheels) from the first turn on.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0)] // tank, front centre
+    [InlineData(0, 8)] // tank, right side
+    [InlineData(0, 2)] // tank, tail
+    [InlineData(4, 4)] // titan, left lane at the front, 35 degrees out
+    public void The_flail_ball_never_sweeps_through_its_own_car(int bodyType, int holeKey)
+    {
+        GameFixture.NewProcess(1);
+        var hole = MyGameData.tables.holesOf(bodyType)[holeKey];
+        foreach (float off in new[] { -40f, 0f, 40f })
+        {
+            var a = BattleArena.StartOn("drive", bodyType, holeKey, 26).Fight();
+            var flail = (Lunchui)AssembleCenter.CarComponents[3]!;
+            var player = BattleArena.Player;
+            float yaw = (Yaw(hole) + off) * MathF.PI / 180f;
+            var facing = Vector3.Transform(new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)), player.Rotation);
+            var mount = player.TransformPoint(hole.position);
+            var enemy = BattleArena.Hold(a.AddEnemy("boss_2", 0f, 100000f, 0f, 0, 1));
+            enemy.car.Position = new Vector3(mount.X, enemy.car.Position.Y, mount.Z) + facing * 3.6f;
+            enemy.car.Rotation = Engine.Scene.Rotations.LookRotation(-facing, Vector3.UnitY);
+            var bumper = player.Find(CarLayers.BumperName)!.GetComponent<Engine.Physics.BoxCollider>()!;
+            float deepest = 0f, tipped = 0f;
+            for (int i = 0; i < 300; i++)
+            {
+                a.Steps(1);
+                tipped = MathF.Max(tipped, flail.lay!.down);
+                var outside = Vector3.Max(Vector3.Abs(bumper.Node.InverseTransformPoint(flail.lunChuiQiu!.Position) - bumper.Center) - bumper.Size / 2f, Vector3.Zero);
+                deepest = MathF.Max(deepest, Lunchui.BallRadius - outside.Length());
+            }
+            Assert.True(tipped > 0f, $"body {bodyType} hole {holeKey}: the flail never tipped towards the car {off} degrees off its line");
+            Assert.True(deepest < 0.1f, $"body {bodyType} hole {holeKey}, car {off} degrees off its line: the ball went {deepest:0.00} m into its own car");
+        }
+    }
+
     /// <summary>Which way a flail faces on the body, degrees of yaw: the hole's turn and its model's turn in it.</summary>
     private static float Yaw(HoleRow hole)
     {
