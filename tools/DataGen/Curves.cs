@@ -138,14 +138,14 @@ internal static class Curves
     /// </summary>
     static readonly (double First, double Growth, int StepAt, double Step)[] ArenaHp =
     {
-        (100, 1.1, 12, 1.6),
+        (100, 1.08, 12, 1.9),
         (1050, 1.008, 20, 1),
         (1000, 1.04, 20, 1),
     };
 
     /// <summary>
     /// Hit points of each AI car of challenge level p (0-59), read from the absolute row. The
-    /// first arena climbs 10 % a level and steps up by 1.6 at level 13, past what the first-run
+    /// first arena climbs 8 % a level and steps up by 1.9 at level 13, past what the first-run
     /// car takes apart before it is worn down: from there on its levels fall only to the parts
     /// the first wins paid. The attack starts low again in every arena, so the later arenas open
     /// above what the first-run car takes apart before the clock; the second climbs slowly, as
@@ -160,9 +160,9 @@ internal static class Curves
 
     /// <summary>
     /// AI attack of the n-th level of any arena (rows 0-19 serve all three arenas): low at the
-    /// start of an arena, where the first-run car must last, climbing 8.5 % a level.
+    /// start of an arena, where the first-run car must last, climbing 9 % a level.
     /// </summary>
-    public static double LevelAttack(int n) => Text.Round(3.5 * Math.Pow(1.085, n), 1);
+    public static double LevelAttack(int n) => Text.Round(3.2 * Math.Pow(1.09, n), 1);
 
     public static int FirstWinGold(int p) => Text.RoundTo(100 * Math.Pow(1.05, p), 5);
     public static int FirstWinDiamonds(int p) => 5 + 2 * (p / 5);
