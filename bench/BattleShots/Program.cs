@@ -13,7 +13,7 @@ using Game;
 // taken once the weapons land on a computer car in view), ram (two tanks driven head on into
 // each other), claw (the claw thrown at a car 6 m in front), shots (gatling bullets and darts in
 // flight between two cars) or flail (the flail on the tank tipped onto the lower scorpion ahead,
-// the moment its ball lands). Run it under xvfb-run for a display.
+// the moment its ball lands once spun up). Run it under xvfb-run for a display.
 if (args.Length < 2)
 {
     Console.Error.WriteLine("usage: BattleShots arena1|arena2|arena3|ram|claw|shots|flail FILE");
@@ -98,7 +98,14 @@ switch (scene)
             bool close = BattleControlCenter.player is { } p && Vector3.Distance(p.Position, enemy.Position) < 4.4f;
             Joystick.scriptedOffset = BattleControlCenter.myGameState == BattleControlCenter.GameState.onGame && !close ? new Vector2(0, 60) : null;
         };
-        moment = () => BattleControlCenter.totalTime > 5f && fight.hp < fight.totalHp;
+        // A hit once the chain is out full: the ball lands at the far end of its tipped circle.
+        float was = fight.totalHp;
+        moment = () =>
+        {
+            bool hit = fight.hp < was;
+            was = fight.hp;
+            return hit && BattleControlCenter.totalTime > 8f;
+        };
         break;
     }
     default:
