@@ -11,11 +11,12 @@ using Game;
 //   dotnet run --project bench/BattleShots -c Release -- SCENE FILE
 // SCENE: arena1, arena2, arena3 (a challenge of that arena; the autopilot drives, and the shot is
 // taken once the weapons land on a computer car in view), ram (two tanks driven head on into
-// each other), claw (the claw thrown at a car 6 m in front) or shots (gatling bullets and darts in
-// flight between two cars). Run it under xvfb-run for a display.
+// each other), claw (the claw thrown at a car 6 m in front), shots (gatling bullets and darts in
+// flight between two cars) or flail (the flail on the tank tipped onto the lower scorpion ahead,
+// the moment its ball lands once spun up). Run it under xvfb-run for a display.
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: BattleShots arena1|arena2|arena3|ram|claw|shots FILE");
+    Console.Error.WriteLine("usage: BattleShots arena1|arena2|arena3|ram|claw|shots|flail FILE");
     return 2;
 }
 string scene = args[0];
@@ -83,6 +84,28 @@ switch (scene)
         runner.enter("drive");
         Shots.AddEnemy("boss_31", 18f);
         moment = () => { return BattleControlCenter.totalTime > 4.5f && Shots.InFlight("xiaoFeiBiao") >= 3 && Shots.InFlight("gatling_bullet") >= 2; };
+        break;
+    }
+    case "flail":
+    {
+        Shots.Design(new (int, int)[] { (26, 3) });
+        runner.enter("drive");
+        var enemy = Shots.AddEnemy("boss_2", 9f);
+        enemy.GetComponent<AIControler>()!.dizzy = true;
+        var fight = enemy.GetComponent<CarFightData>()!;
+        frame = () =>
+        {
+            bool close = BattleControlCenter.player is { } p && Vector3.Distance(p.Position, enemy.Position) < 4.4f;
+            Joystick.scriptedOffset = BattleControlCenter.myGameState == BattleControlCenter.GameState.onGame && !close ? new Vector2(0, 60) : null;
+        };
+        // A hit once the chain is out full: the ball lands at the far end of its tipped circle.
+        float was = fight.totalHp;
+        moment = () =>
+        {
+            bool hit = fight.hp < was;
+            was = fight.hp;
+            return hit && BattleControlCenter.totalTime > 8f;
+        };
         break;
     }
     default:

@@ -132,22 +132,37 @@ internal static class Curves
 
     // ---- challenge levels ----
 
-    /// <summary>Hit points of an AI car at the first level of each arena, and their growth a level.</summary>
-    static readonly (double First, double Growth)[] ArenaHp = { (100, 1.105), (720, 1.028), (1200, 1.05) };
+    /// <summary>
+    /// Hit points of an AI car at the first level of each arena, their growth a level, and a step
+    /// up from one level of the arena on (its place n, counted from 0) by a factor.
+    /// </summary>
+    static readonly (double First, double Growth, int StepAt, double Step)[] ArenaHp =
+    {
+        (100, 1.08, 12, 1.9),
+        (1050, 1.008, 20, 1),
+        (1000, 1.04, 20, 1),
+    };
 
     /// <summary>
-    /// Hit points of each AI car of challenge level p (0-59), read from the absolute row: each
-    /// arena opens above where the first-run car gives up in the last one (the attack starts low
-    /// again in every arena), then climbs as the parts its chests pay grow.
+    /// Hit points of each AI car of challenge level p (0-59), read from the absolute row. The
+    /// first arena climbs 8 % a level and steps up by 1.9 at level 13, past what the first-run
+    /// car takes apart before it is worn down: from there on its levels fall only to the parts
+    /// the first wins paid. The attack starts low again in every arena, so the later arenas open
+    /// above what the first-run car takes apart before the clock; the second climbs slowly, as
+    /// its later designs and attack carry the rise, and the third 4 % a level.
     /// </summary>
     public static int LevelHp(int p)
     {
-        var (first, growth) = ArenaHp[p / 20];
-        return Text.RoundTo(first * Math.Pow(growth, p % 20), 5);
+        var (first, growth, stepAt, step) = ArenaHp[p / 20];
+        int n = p % 20;
+        return Text.RoundTo(first * Math.Pow(growth, n) * (n >= stepAt ? step : 1), 5);
     }
 
-    /// <summary>AI attack of the n-th level of any arena (rows 0-19 serve all three arenas).</summary>
-    public static double LevelAttack(int n) => Text.Round(4.5 * Math.Pow(1.07, n), 1);
+    /// <summary>
+    /// AI attack of the n-th level of any arena (rows 0-19 serve all three arenas): low at the
+    /// start of an arena, where the first-run car must last, climbing 9 % a level.
+    /// </summary>
+    public static double LevelAttack(int n) => Text.Round(3.2 * Math.Pow(1.09, n), 1);
 
     public static int FirstWinGold(int p) => Text.RoundTo(100 * Math.Pow(1.05, p), 5);
     public static int FirstWinDiamonds(int p) => 5 + 2 * (p / 5);

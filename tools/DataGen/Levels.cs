@@ -11,8 +11,12 @@ internal static class Levels
     /// <summary>Designs in order of strength for challenge picks (the arena bosses are placed by hand).</summary>
     static readonly string[] Ladder = AiDesigns.QuickGameList.Select(n => "boss_" + Text.I(n)).ToArray();
 
-    /// <summary>Strength window on <see cref="Ladder"/> by arena: the first and last rank the levels walk through.</summary>
-    static readonly (int First, int Last)[] ArenaRanks = { (0, 13), (7, 19), (14, 23) };
+    /// <summary>
+    /// Strength window on <see cref="Ladder"/> by arena: the first and last rank the levels walk
+    /// through. The second stops short of the flail and railgun cars (ranks 18 and 19), which its
+    /// boss level and the third arena bring.
+    /// </summary>
+    static readonly (int First, int Last)[] ArenaRanks = { (0, 13), (7, 17), (14, 23) };
 
     /// <summary>Lead cars of each arena's last level.</summary>
     static readonly string[][] ArenaBosses =

@@ -59,6 +59,8 @@ internal static class WeaponShapes
             P(D, -0.03, 0.03, 0, 1.1, 0.45, 1.55),
         },
         // Short pole; the arm swings out level at 0.45 and the ball (radius 0.3) circles 1.7 m around the pole.
+        // In battle the weapon tips towards a car near its line and the circle dips in front; the checks
+        // stand on the level circle, as they stand on the blades at rest.
         Catalogue.DropHammer => new[]
         {
             P(S, -0.15, 0.15, 0, 0.45, -0.15, 0.15),

@@ -11,7 +11,10 @@ namespace Game;
 /// and no blades has its target in range and on the nose; swinging out when pinned or touching a
 /// car it does not hurt, and running out of a chase circle; and working its fitting when it
 /// helps (the claw at a car ahead in range, the thruster to ram one straight ahead, the shield
-/// under fire, the shovel and the ejector under a car at the nose).
+/// under fire, the shovel and the ejector under a car at the nose). A car whose strongest
+/// weapons sit in side or rear holes is driven so that those bear: it comes in on the target,
+/// then turns that side or its tail to it and stands there while the weapons land, closing in
+/// again when they stop landing.
 /// </summary>
 public sealed class Autopilot
 {
@@ -28,6 +31,24 @@ public sealed class Autopilot
     private bool gunsOnly;
     private bool armed;
 
+    /// <summary>
+    /// Where the target should be, degrees off the nose (positive to the right), for the strongest
+    /// weapons to bear, and how far apart the two cars' centres may be for them to land.
+    /// </summary>
+    private float bearing, contact;
+
+    /// <summary>Seconds left of driving straight at the target to get into reach again before turning the weapons to it.</summary>
+    private float closing;
+
+    /// <summary>The longest the car drives at the target to close in: it stops on coming nose to nose.</summary>
+    public const float CloseIn = 4f;
+
+    /// <summary>Weapons this far or more off the nose are side or rear weapons, turned to the target.</summary>
+    public const float SideFrom = 50f;
+
+    /// <summary>Centre to centre with a car ahead nose to nose: where a car turning in place brings its tail or side to it.</summary>
+    public const float NoseToNose = 4.3f;
+
     /// <summary>The distance kept from the target by a car that only has guns.</summary>
     public const float GunRange = 11f;
 
@@ -37,7 +58,7 @@ public sealed class Autopilot
         var p = BattleControlCenter.player;
         if (p == null || p.IsDestroyed) return;
         if (!armed) lookOverCar();
-        var target = pickTarget(p, out float dist, out float error);
+        var target = pickTarget(p, bearing, out float dist, out float bearError);
         if (target == null)
         {
             Joystick.scriptedOffset = null;
@@ -54,11 +75,23 @@ public sealed class Autopilot
         float lead = MathF.Min(0.5f, dist / 30f);
         var aim = target.Position + new Vector3(tv.X, 0f, tv.Z) * lead - p.Position;
         float desiredYaw = MathF.Atan2(aim.X, aim.Z) * Rotations.Rad2Deg;
+        // Side and rear weapons are turned to the target only near it; farther out the car comes in nose first.
+        bool sideways = bearing != 0f;
+        if (closing > 0f)
+        {
+            closing -= dt;
+            if (dist < NoseToNose) closing = 0f;
+        }
+        bool near = sideways && dist < contact + 4f && closing <= 0f;
+        float reachAt = sideways ? contact + 1f : 6f;
+        float noseError = sideways ? MathF.Abs(MyCarControler.wrapSteer(desiredYaw - p.EulerAngles.Y)) : bearError;
+        float error = near ? bearError : noseError;
 
         // Pinned (nose to a wall, or boxed in by cars) the stick alone gets nowhere: swing
         // hard to one side, the other side the next time, to slide out along what holds it.
-        bool inReach = dist < 6f && error < 30f;
-        stuck = fighting && speed < 1.5f && swing <= 0f && !inReach ? stuck + dt : 0f;
+        bool inReach = dist < reachAt && error < 30f;
+        // Turning the tail or a side to the target is slow on purpose: not being stuck.
+        stuck = fighting && speed < 1.5f && swing <= 0f && !inReach && !near ? stuck + dt : 0f;
         if (stuck > 1f)
         {
             stuck = 0f;
@@ -68,14 +101,19 @@ public sealed class Autopilot
         // Against a car whose weapons reach and whose hull its own do not, pushing on gets nowhere
         // either: when the target has lost nothing for a while at touching distance, swing out.
         float targetHp = target.GetComponent<CarFightData>()?.hp ?? 0f;
-        harmless = fighting && dist < 6f && swing <= 0f && target == lastTarget && targetHp >= lastTargetHp ? harmless + dt : 0f;
+        harmless = fighting && dist < reachAt && swing <= 0f && closing <= 0f && target == lastTarget && targetHp >= lastTargetHp ? harmless + dt : 0f;
         lastTarget = target;
         lastTargetHp = targetHp;
         if (harmless > 2.5f)
         {
             harmless = 0f;
-            swing = 1.2f;
-            swingSide = -swingSide;
+            // Side and rear weapons out of reach: come in again and turn them to it anew.
+            if (sideways) closing = CloseIn;
+            else
+            {
+                swing = 1.2f;
+                swingSide = -swingSide;
+            }
         }
         // Two cars chasing each other round one circle never meet: after a while of that, run
         // straight out, and the chaser comes in behind to be turned on.
@@ -107,6 +145,10 @@ public sealed class Autopilot
             // In range and on target: stand and fire.
             release = true;
         }
+        else if (near)
+        {
+            release = bring(ref desiredYaw, dist, error, speed, MathF.Abs(body?.AngularVelocity.Y ?? 0f));
+        }
 
         if (release)
         {
@@ -119,27 +161,109 @@ public sealed class Autopilot
             float a = (desiredYaw - camYaw) * Rotations.Deg2Rad;
             Joystick.scriptedOffset = new Vector2(MathF.Sin(a), MathF.Cos(a)) * 100f;
         }
-        useFitting(p, target, dist, error, dt, fighting);
+        // The fittings work off the nose.
+        useFitting(p, target, dist, noseError, dt, fighting);
     }
 
-    /// <summary>Reads the fitting and the weapon kinds off the player's car once.</summary>
+    /// <summary>
+    /// Near a target with side or rear weapons: turns where they bear onto it and stands while it is
+    /// in reach. A side weapon comes in on a slant and runs alongside; a tail weapon, which a car
+    /// with no reverse cannot drive onto a car, gets there by driving up nose to nose and turning
+    /// about on the spot. Returns whether to let go of the stick (to stand, or to brake for the turn).
+    /// </summary>
+    private bool bring(ref float desiredYaw, float dist, float error, float speed, float turnRate)
+    {
+        if (error < 20f && dist < contact) return true;
+        if (MathF.Abs(bearing) > 120f)
+        {
+            if (error < 20f)
+            {
+                // Tail to it but out of reach: drive up to it again.
+                closing = CloseIn;
+                return false;
+            }
+            // Turn about on the spot: at more than a crawl the turn carries the car away from it,
+            // and spinning fast near the end it swings on past.
+            desiredYaw -= bearing;
+            return speed > 1f || (error < 40f && turnRate > 1.5f);
+        }
+        // Alongside at walking pace, slanting in while out of reach: faster, the car runs wide
+        // of the target and on past it.
+        float toward = Math.Clamp(40f * (dist - contact + 0.3f), -20f, 75f);
+        desiredYaw += MathF.CopySign(toward, bearing) - bearing;
+        return speed > 4f;
+    }
+
+    /// <summary>
+    /// Reads the fitting and the weapons off the player's car once: which way the strongest of
+    /// them face (the front, a side, the tail) and how far they reach from the car's centre there.
+    /// Guns fire ahead, so they count with the front.
+    /// </summary>
     private void lookOverCar()
     {
         armed = true;
         bool blades = false, guns = false;
+        var p = BattleControlCenter.player;
+        // Front, right, tail, left: what the weapons facing that way deal together, their reach, and where they face.
+        Span<float> dealt = stackalloc float[4], tip = stackalloc float[4], faces = stackalloc float[4];
         foreach (var c in AssembleCenter.CarComponents)
         {
             if (c == null) continue;
             if (c.itemType == (int)Values.ItemType.peijian && fitting < 0) fitting = c.typeID;
             if (c.itemType != (int)Values.ItemType.wuqi) continue;
-            if (c is Gatling or Cannon or DaoDan or DianciPao or DaFeiBiao or XiaoFeiBiao or BuLeiQi) guns = true;
+            bool gun = c is Gatling or Cannon or DaoDan or DianciPao or DaFeiBiao or XiaoFeiBiao or BuLeiQi;
+            if (gun) guns = true;
             else blades = true;
+            float yaw = 0f;
+            var at = Vector3.Zero;
+            if (p != null && !gun)
+            {
+                var f = p.InverseTransformDirection(c.partNode.Forward);
+                yaw = MathF.Atan2(f.X, f.Z) * Rotations.Rad2Deg;
+                at = p.InverseTransformPoint(c.partNode.Position);
+            }
+            int side = MathF.Abs(yaw) < SideFrom ? 0 : MathF.Abs(yaw) > 120f ? 2 : yaw > 0f ? 1 : 3;
+            dealt[side] += c.attack / kindFactor(c);
+            var along = new Vector2(MathF.Sin(yaw * Rotations.Deg2Rad), MathF.Cos(yaw * Rotations.Deg2Rad));
+            // A weapon's lay looks for cars a little past what its blade reaches.
+            float t = Vector2.Dot(new Vector2(at.X, at.Z), along) + (c.lay != null ? c.lay.Reach - 0.6f : 1.45f);
+            if (t > tip[side])
+            {
+                tip[side] = t;
+                faces[side] = yaw;
+            }
         }
+        int best = 0;
+        for (int i = 1; i < 4; i++)
+        {
+            if (dealt[i] > dealt[best]) best = i;
+        }
+        bearing = best == 0 ? 0f : best == 2 ? faces[2] : best == 1 ? 90f : -90f;
+        // The tip meets a car turned to face it whose nose is about 1.6 m from its centre.
+        contact = tip[best] + 1.6f;
         gunsOnly = guns && !blades;
     }
 
-    /// <summary>The computer car to go for: the nearest, counting one off the nose as farther.</summary>
-    private static Node? pickTarget(Node p, out float dist, out float error)
+    /// <summary>What a weapon deals in a second of good contact or fire is about its attack over this factor (BALANCE.md).</summary>
+    private static float kindFactor(CarComponent c) => c switch
+    {
+        Gatling => 0.1f,
+        XiaoFeiBiao => 0.5f,
+        Cannon => 1.4f,
+        DaoDan => 1.25f,
+        BuLeiQi => 2f,
+        DianciPao => 4f,
+        JiXieQuan => 2.5f,
+        ChangMao => 1.5f,
+        ZaChui => 1.2f,
+        DuanJu => 0.9f,
+        FireGun => 0.8f,
+        Lunchui => 0.7f,
+        _ => 1f,
+    };
+
+    /// <summary>The computer car to go for: the nearest, counting one off where the weapons bear as farther.</summary>
+    private static Node? pickTarget(Node p, float bearing, out float dist, out float error)
     {
         Node? best = null;
         float bestScore = float.MaxValue;
@@ -150,7 +274,7 @@ public sealed class Autopilot
             if (ai == null || ai.IsDestroyed || !ai.ActiveInHierarchy) continue;
             var to = ai.Position - p.Position;
             float d = new Vector2(to.X, to.Z).Length();
-            float e = MathF.Abs(MyCarControler.wrapSteer(MathF.Atan2(to.X, to.Z) * Rotations.Rad2Deg - p.EulerAngles.Y));
+            float e = MathF.Abs(MyCarControler.wrapSteer(MathF.Atan2(to.X, to.Z) * Rotations.Rad2Deg - p.EulerAngles.Y - bearing));
             float score = d + e / 12f;
             if (score >= bestScore) continue;
             bestScore = score;

@@ -329,7 +329,10 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
                 break;
             case "wuQi_lunChui_1":
                 damage(wc?.damage ?? 0f);
-                bePushed(other, 10000000f);
+                // The ball lands up to twice a second: with the fist's shove (one punch in 3 s)
+                // each time, it sent its target across the arena at 33 m/s and into piles at
+                // the walls. A sixth of it is the fist's shove a second.
+                bePushed(other, FlailShove);
                 play(AudioType.s_trap2);
                 break;
             case "ziDan_daFeiBiao_1":
@@ -428,6 +431,9 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
         aIControler.catcherPos = claw.Node;
         aIControler.catchOffSet = tr.Position - catcher.Position;
     }
+
+    /// <summary>The flail ball's shove on a computer car it lands on, newtons for one step.</summary>
+    public const float FlailShove = 10000000f / 6f;
 
     /// <summary>Pushes an AI car away from the attacker for one step; the player's car is never pushed.</summary>
     public void bePushed(Collider attacker, float force)

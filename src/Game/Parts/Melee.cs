@@ -252,15 +252,41 @@ public sealed class ZaChui : MeleeWeapon
     }
 }
 
-/// <summary>Flail: spins up over 3 s while the arm rises and the chain pays out.</summary>
+/// <summary>
+/// Flail: the arm spins up over 3 s about the pole while it rises from 80 degrees to level and the
+/// chain pays out to 1.7 m. Level at its pivot the ball would pass over any car lower than its own
+/// deck, so the weapon tips its pole towards a car beside its line, as the blades do: the circle then
+/// dips in front onto that car's hull and rises over its own deck behind.
+/// </summary>
 public sealed class Lunchui : MeleeWeapon
 {
+    /// <summary>Full spin in degrees a second, and the seconds it takes to get there.</summary>
+    public const float FullSpin = 800f, SpinUp = 3f;
+
+    /// <summary>The arm's tilt from the pole at rest and once spun up, in degrees.</summary>
+    public const float RestTilt = 80f, SpunTilt = 90f;
+
     public Node? lunchuiGan, lunchuiCui, lunChuiShengzi, lunChuiQiu;
     public Vector3 qiuOriginPos, shengziOriginPos;
     public float time;
 
+    /// <summary>Where the arm points round the pole, degrees.</summary>
+    public float spin;
+
+    /// <summary>The ball's radius, and how many points of its circle are checked against the own car.</summary>
+    public const float BallRadius = 0.32f;
+    private const int CirclePoints = 24;
+
+    private Engine.Physics.BoxCollider? ownBumper;
+    private bool bumperLooked;
+
     public Lunchui(Node part, float attack) : base(part, attack)
     {
+        // The ball's far point spun out and the reach of a hull it still meets tipped. It tips
+        // towards a car up to 60 degrees off its forward (a lane flail faces 35 degrees out, and
+        // reaches a car nose to nose): further round, the low side of the circle would pass
+        // through its own wheels or hull.
+        lay = new WeaponLay(part, new Vector3(0, 0.45f, 1.7f), 2.4f, strikes: true, cone: 60f);
         renameToSequence();
         lunchuiGan = part.Find("wuQi_lunChui_1_part1");
         lunchuiCui = part.Find("wuQi_lunChui_1_part2");
@@ -270,44 +296,80 @@ public sealed class Lunchui : MeleeWeapon
         addCarrier(lunChuiQiu);
     }
 
+    /// <summary>The arm's turn in the part's frame: tilted out from the pole, then swung round it.</summary>
+    public static Quaternion armRotation(float spinDegrees, float tiltDegrees) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, spinDegrees * Rotations.Deg2Rad) *
+        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tiltDegrees * Rotations.Deg2Rad);
+
     protected override void work()
     {
         float dt = GameTime.FixedDeltaTime;
         time += dt;
-        float t = time;
-        float spin = 800f * dt * (t < 3f ? t / 3f : 1f);
-        if (lunchuiGan != null) partNode.RotateAround(lunchuiGan.Position, partNode.Up, spin);
-        if (lunchuiCui != null)
-        {
-            float e = lunchuiCui.LocalEulerAngles.X;
-            if (e > 180f) e = 360f - e;
-            if (e < 90f)
-            {
-                var axis = lunchuiCui.InverseTransformDirection(partNode.Right);
-                lunchuiCui.Rotate(axis, -dt * Rotations.Rad2Deg, Space.Self);
-            }
-        }
+        float k = time < SpinUp ? time / SpinUp : 1f;
+        spin = (spin + FullSpin * dt * k) % 360f;
+        if (lunchuiCui != null) lunchuiCui.LocalRotation = armRotation(spin, RestTilt + (SpunTilt - RestTilt) * k);
         var q = qiuOriginPos;
         var s = shengziOriginPos;
-        if (t < 3f)
+        if (lunChuiQiu != null) lunChuiQiu.LocalPosition = new Vector3(q.X, q.Y + (-7f - q.Y) * k, q.Z);
+        if (lunChuiShengzi != null)
         {
-            float k = t / 3f;
-            if (lunChuiQiu != null) lunChuiQiu.LocalPosition = new Vector3(q.X, q.Y + (-7f - q.Y) * k, q.Z);
-            if (lunChuiShengzi != null)
-            {
-                lunChuiShengzi.LocalScale = new Vector3(1, 1 + k * 4f, 1);
-                lunChuiShengzi.LocalPosition = new Vector3(s.X, s.Y + (-16.33f - s.Y) * k, s.Z);
-            }
+            lunChuiShengzi.LocalScale = new Vector3(1, 1 + k * 4f, 1);
+            lunChuiShengzi.LocalPosition = new Vector3(s.X, s.Y + (-16.33f - s.Y) * k, s.Z);
         }
-        else
+        keepClearOfOwnCar(RestTilt + (SpunTilt - RestTilt) * k);
+    }
+
+    /// <summary>
+    /// Tipped towards a car off its line, or while the chain is still short, the low side of the
+    /// circle would pass through the car's own wheels or hull: the weapon tips only as far as
+    /// the whole circle stays out of its own car's bumper box.
+    /// </summary>
+    private void keepClearOfOwnCar(float tilt)
+    {
+        if (lay == null || lay.down <= 0f || lunchuiCui == null || lunChuiQiu == null || car == null) return;
+        if (!bumperLooked)
         {
-            if (lunChuiQiu != null) lunChuiQiu.LocalPosition = new Vector3(q.X, -7f, q.Z);
-            if (lunChuiShengzi != null)
-            {
-                lunChuiShengzi.LocalScale = new Vector3(1, 5, 1);
-                lunChuiShengzi.LocalPosition = new Vector3(s.X, -16.33f, s.Z);
-            }
+            bumperLooked = true;
+            ownBumper = car.Find(CarLayers.BumperName)?.GetComponent<Engine.Physics.BoxCollider>();
         }
+        if (ownBumper == null) return;
+        // The ball's circle in the part's frame: round the arm's pivot, out and down by the arm's tilt.
+        float r = -lunChuiQiu.LocalPosition.Y * lunchuiCui.LocalScale.Y;
+        float t = tilt * Rotations.Deg2Rad;
+        float reach = r * MathF.Sin(t), height = lunchuiCui.LocalPosition.Y - r * MathF.Cos(t);
+        var parent = partNode.Parent;
+        if (parent == null) return;
+        // From the part's parent to the bumper box's own frame, once for every point checked.
+        var toBox = parent.LocalToWorld * ownBumper.Node.WorldToLocal;
+        if (clears(lay.down, reach, height, toBox)) return;
+        float lo = 0f, hi = lay.down;
+        for (int i = 0; i < 6; i++)
+        {
+            float mid = 0.5f * (lo + hi);
+            if (clears(mid, reach, height, toBox)) lo = mid;
+            else hi = mid;
+        }
+        lay.holdAtMost(lo);
+    }
+
+    /// <summary>Whether the ball's circle, the part tipped this far, stays out of the own car's bumper box.</summary>
+    private bool clears(float degrees, float reach, float height, Matrix4x4 toBox)
+    {
+        var box = ownBumper!;
+        var turn = lay!.restRotation * lay.pitchAt(degrees);
+        var origin = partNode.LocalPosition;
+        var scale = partNode.LocalScale;
+        var half = box.Size * 0.5f;
+        for (int i = 0; i < CirclePoints; i++)
+        {
+            float a = i * MathF.Tau / CirclePoints;
+            var p = new Vector3(MathF.Sin(a) * reach, height, MathF.Cos(a) * reach) * scale;
+            var inBox = Vector3.Transform(origin + Vector3.Transform(p, turn), toBox);
+            // How far the ball's centre is outside the box: within its radius, the ball is in it.
+            var d = Vector3.Max(Vector3.Abs(inBox - box.Center) - half, Vector3.Zero);
+            if (d.LengthSquared() < BallRadius * BallRadius) return false;
+        }
+        return true;
     }
 }
 

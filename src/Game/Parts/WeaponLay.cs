@@ -29,17 +29,29 @@ public sealed class WeaponLay
     private readonly float reach;
     private readonly bool strikes;
     private readonly float shotSpeed;
+    private readonly float coneCos;
+
+    /// <summary>How far ahead of the mount a car is still in reach, metres.</summary>
+    public float Reach => reach;
 
     /// <summary>How far down the weapon is tipped now, in degrees.</summary>
     public float down;
+
+    /// <summary>Which way it tips, in its rest frame: forward unless it tips towards the car it sees in its cone.</summary>
+    private Vector3 tipAxis = Vector3.UnitX;
 
     /// <param name="part">The weapon's node; it tips about its own origin and right axis.</param>
     /// <param name="muzzle">Where its shots leave (a gun) or the middle of what strikes (a blade), in the node's frame.</param>
     /// <param name="reach">How far ahead of the mount a car is still in reach, metres.</param>
     /// <param name="strikes">A blade: the muzzle point itself must reach the hull, not a line drawn from it.</param>
     /// <param name="shotSpeed">For shots that fall (bombs), their speed; 0 for shots that fly straight.</param>
-    public WeaponLay(Node part, Vector3 muzzle, float reach, bool strikes = false, float shotSpeed = 0f)
+    /// <param name="cone">
+    /// For a weapon that strikes all round its mount (the flail's circle): it tips towards a car
+    /// anywhere within this many degrees of its forward, not only one in its line.
+    /// </param>
+    public WeaponLay(Node part, Vector3 muzzle, float reach, bool strikes = false, float shotSpeed = 0f, float cone = 0f)
     {
+        coneCos = cone > 0f ? MathF.Cos(cone * Rotations.Deg2Rad) : 2f;
         this.part = part;
         rest = part.LocalRotation;
         this.muzzle = muzzle;
@@ -49,7 +61,21 @@ public sealed class WeaponLay
     }
 
     /// <summary>The tipping as a local turn: forward goes down for a positive angle about the right axis.</summary>
-    public Quaternion pitch => Quaternion.CreateFromAxisAngle(Vector3.UnitX, down * Rotations.Deg2Rad);
+    public Quaternion pitch => pitchAt(down);
+
+    /// <summary>The weapon's turn in its parent at rest, untipped.</summary>
+    public Quaternion restRotation => rest;
+
+    /// <summary>The local turn of being tipped this far, in degrees, the way it tips now.</summary>
+    public Quaternion pitchAt(float degrees) => Quaternion.CreateFromAxisAngle(tipAxis, degrees * Rotations.Deg2Rad);
+
+    /// <summary>Keeps the weapon tipped no further than this, in degrees: what it sweeps would meet its own car beyond.</summary>
+    public void holdAtMost(float degrees)
+    {
+        if (down <= degrees) return;
+        down = MathF.Max(0f, degrees);
+        part.LocalRotation = rest * pitch;
+    }
 
     /// <summary>One physics step: finds the car in line and tips towards it.</summary>
     public void step(int weaponLayer)
@@ -74,6 +100,13 @@ public sealed class WeaponLay
         var pivot = part.Position;
         var target = carInLine(weaponLayer, pivot, flat);
         if (target == null) return 0f;
+        if (coneCos <= 1f)
+        {
+            // Tip towards that car: about the level axis across the way to it, in the rest frame.
+            var to = Vector3.Transform(target.Value.Direction, Quaternion.Conjugate(restWorld));
+            var across = new Vector3(to.Z, 0f, -to.X);
+            if (across.LengthSquared() > 1e-6f) tipAxis = Vector3.Normalize(across);
+        }
         // The near face of its hull, along the line, at the hull's middle height.
         var hull = target.Value;
         float aimY = strikes ? hull.Top - 0.25f : (hull.Top + hull.Bottom) * 0.5f;
@@ -135,14 +168,16 @@ public sealed class WeaponLay
 
     private readonly struct Hull
     {
-        public Hull(float distance, float bottom, float top)
+        public Hull(float distance, float bottom, float top, Vector3 direction)
         {
             Distance = distance;
             Bottom = bottom;
             Top = top;
+            Direction = direction;
         }
 
         public float Distance { get; }
+        public Vector3 Direction { get; }
         public float Bottom { get; }
         public float Top { get; }
     }
@@ -170,6 +205,16 @@ public sealed class WeaponLay
         var to = car.Position - pivot;
         to.Y = 0f;
         float along = Vector3.Dot(to, flat);
+        if (coneCos <= 1f)
+        {
+            // All round: the line is the way to the car, if that lies in the cone.
+            float d = to.Length();
+            if (d < 1e-3f) return;
+            var dir = to / d;
+            if (Vector3.Dot(dir, flat) < coneCos) return;
+            flat = dir;
+            along = d;
+        }
         if (along <= 0f || along > reach + 2.5f) return;
         if ((to - flat * along).Length() > LineHalfWidth) return;
         if (best is { } b && b.Distance <= along) return;
@@ -178,6 +223,6 @@ public sealed class WeaponLay
         if (!Physics.Raycast(from, flat, out var hit, along + 2.5f, 1 << hullLayer)) return;
         if (hit.Distance > reach) return;
         var box = hit.Collider.Bounds;
-        best = new Hull(hit.Distance, box.Min.Y, box.Max.Y);
+        best = new Hull(hit.Distance, box.Min.Y, box.Max.Y, flat);
     }
 }

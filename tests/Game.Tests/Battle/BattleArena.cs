@@ -72,6 +72,28 @@ internal sealed class BattleArena
 
     public static BattleArena Start(string battle, params Part[] parts) => Start(battle, parts, null);
 
+    /// <summary>
+    /// The player's car on a body of this kind (stage 0, the first-run wheels) with one weapon in
+    /// the hole of this key, then the battle scene.
+    /// </summary>
+    public static BattleArena StartOn(string battle, int bodyType, int holeKey, int weaponType)
+    {
+        return Start(battle, Array.Empty<Part>(), () =>
+        {
+            var mgr = MyGameData.playerItemManager;
+            mgr.addPlayerItemDataToList(new PlayerItemData(mgr.playerBodyInfoList.Count, bodyType, 0), (int)Values.ItemType.cheshen);
+            var info = BluePrintControl.createCarBodyInfo(mgr.playerCarBodyInfoList.Count, bodyType, 0, 4, 2, 1, 1, new[] { holeKey });
+            mgr.addPlayerCarBodyInfoToList(info);
+            var bp = new BluePrint(info);
+            bp.setItemID(0, 0);
+            bp.setItemID(1, 1);
+            var weapon = new PlayerItemData(mgr.playerWeaponInfoList.Count, weaponType, 0);
+            mgr.addPlayerItemDataToList(weapon, (int)Values.ItemType.wuqi);
+            bp.setItemID(3, weapon.item_id);
+            AssembleCenter.bluePrint[0] = bp;
+        });
+    }
+
     /// <summary>Runs the opening until the fight is on.</summary>
     public BattleArena Fight()
     {

@@ -64,6 +64,96 @@ public class WeaponHitTests
         Assert.Equal(BattleArena.PlayerFight.totalHp, BattleArena.PlayerFight.hp);
     }
 
+    public static IEnumerable<object[]> BodyByBody() =>
+        from shooter in Enumerable.Range(0, 5) from b in Bodies select new object[] { shooter, b };
+
+    /// <summary>
+    /// The flail swings its ball round the pole on its own deck, which on a tall body stands
+    /// higher than a low car's hull. From every mount height each body offers (hull top and the
+    /// post's lift; one hole of each, front ones first) it lands whole hits on a held car of every
+    /// body standing just off its side of the car, in the way the flail faces.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BodyByBody))]
+    public void The_flail_hits_a_car_of_every_body_from_every_mount_height(int bodyType, string target)
+    {
+        GameFixture.NewProcess(1);
+        var holes = MyGameData.tables.holesOf(bodyType);
+        var byHeight = Enumerable.Range(0, holes.Length)
+            .GroupBy(k => MathF.Round(holes[k].position.Y + holes[k].weaponOffset(26).position.Y, 2))
+            .Select(g => g.OrderBy(k => MathF.Abs(Yaw(holes[k]))).First())
+            .ToList();
+        Assert.NotEmpty(byHeight);
+        foreach (int key in byHeight)
+        {
+            var a = BattleArena.StartOn("drive", bodyType, key, 26).Fight();
+            var weapon = AssembleCenter.CarComponents[3]!;
+            Assert.Equal(26, weapon.typeID);
+            var player = BattleArena.Player;
+            // The car 3.3 m out from the hole the way the flail faces, turned to face it.
+            float yaw = Yaw(holes[key]) * MathF.PI / 180f;
+            var facing = Vector3.Transform(new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)), player.Rotation);
+            var mount = player.TransformPoint(holes[key].position + holes[key].weaponOffset(26).position);
+            var enemy = BattleArena.Hold(a.AddEnemy(target, 0f, 1000f, 0f, 0, 1));
+            enemy.car.Position = new Vector3(mount.X, enemy.car.Position.Y, mount.Z) + facing * 3.3f;
+            enemy.car.Rotation = Engine.Scene.Rotations.LookRotation(-facing, Vector3.UnitY);
+            a.Run(6f);
+
+            float lost = 1000f - BattleArena.Fight(enemy).hp;
+            Assert.True(lost > 0f, $"the flail on body {bodyType} hole {key} (mount {mount.Y - player.Position.Y:0.00} m) never hurt the {target} body");
+            AssertWholeHits(lost, weapon.attack, 26);
+        }
+    }
+
+    /// <summary>
+    /// Tipped towards a car, the flail's circle dips on that side: towards a car off its line, or
+    /// while its chain is still short, the low side would sweep the ball through its own wheels
+    /// and hull. From a front, a side, a tail and a lane hole, with a car straight out and 40
+    /// degrees either way, the ball stays out of its own car's bumper box (the box round hull and
+    /// wheels) from the first turn on.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0)] // tank, front centre
+    [InlineData(0, 8)] // tank, right side
+    [InlineData(0, 2)] // tank, tail
+    [InlineData(4, 4)] // titan, left lane at the front, 35 degrees out
+    public void The_flail_ball_never_sweeps_through_its_own_car(int bodyType, int holeKey)
+    {
+        GameFixture.NewProcess(1);
+        var hole = MyGameData.tables.holesOf(bodyType)[holeKey];
+        foreach (float off in new[] { -40f, 0f, 40f })
+        {
+            var a = BattleArena.StartOn("drive", bodyType, holeKey, 26).Fight();
+            var flail = (Lunchui)AssembleCenter.CarComponents[3]!;
+            var player = BattleArena.Player;
+            float yaw = (Yaw(hole) + off) * MathF.PI / 180f;
+            var facing = Vector3.Transform(new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw)), player.Rotation);
+            var mount = player.TransformPoint(hole.position);
+            var enemy = BattleArena.Hold(a.AddEnemy("boss_2", 0f, 100000f, 0f, 0, 1));
+            enemy.car.Position = new Vector3(mount.X, enemy.car.Position.Y, mount.Z) + facing * 3.6f;
+            enemy.car.Rotation = Engine.Scene.Rotations.LookRotation(-facing, Vector3.UnitY);
+            var bumper = player.Find(CarLayers.BumperName)!.GetComponent<Engine.Physics.BoxCollider>()!;
+            float deepest = 0f, tipped = 0f;
+            for (int i = 0; i < 300; i++)
+            {
+                a.Steps(1);
+                tipped = MathF.Max(tipped, flail.lay!.down);
+                var outside = Vector3.Max(Vector3.Abs(bumper.Node.InverseTransformPoint(flail.lunChuiQiu!.Position) - bumper.Center) - bumper.Size / 2f, Vector3.Zero);
+                deepest = MathF.Max(deepest, Lunchui.BallRadius - outside.Length());
+            }
+            Assert.True(tipped > 0f, $"body {bodyType} hole {holeKey}: the flail never tipped towards the car {off} degrees off its line");
+            Assert.True(deepest < 0.1f, $"body {bodyType} hole {holeKey}, car {off} degrees off its line: the ball went {deepest:0.00} m into its own car");
+        }
+    }
+
+    /// <summary>Which way a flail faces on the body, degrees of yaw: the hole's turn and its model's turn in it.</summary>
+    private static float Yaw(HoleRow hole)
+    {
+        float y = hole.rotation.Y + hole.weaponOffset(26).rotation.Y;
+        y %= 360f;
+        return y > 180f ? y - 360f : y < -180f ? y + 360f : y;
+    }
+
     /// <summary>
     /// A computer car with only this weapon (its design file's wheels and that hole, on bodies of
     /// every kind) against the player's unarmed car. An unarmed computer car drives alongside, in
@@ -84,7 +174,7 @@ public class WeaponHitTests
     [InlineData(23, "boss_16", 2, 24f, false, Attack)]
     [InlineData(24, "boss_31", 5, 14f, false, 30f)]
     [InlineData(25, "boss_1", 2, 14f, true, Drain)]
-    [InlineData(26, "boss_44", 4, 24f, true, Attack)] // the flail ball circles level with its own deck: low on mini tracks, it reaches the tank's
+    [InlineData(26, "boss_24", 4, 24f, true, Attack)] // the highest flail mount of any design, on tyres
     [InlineData(27, "boss_22", 4, 14f, false, 30f)]
     public void A_computer_weapon_hurts_the_player_and_never_a_computer_car(int typeId, string design, int hole, float ahead, bool drive, float perHit)
     {

@@ -72,8 +72,8 @@ public static class Showroom
                     break;
                 case "wuQi_lunChui_1_part2":
                 {
-                    // As the flail leaves it after its run-up: arm folded 90 degrees about the part's x.
-                    n.LocalRotation = Engine.Scene.Rotations.Euler(-90, 0, 0) * Engine.Scene.Rotations.Euler(0, 0, 80);
+                    // As the flail leaves it after its run-up: arm level, pointing ahead.
+                    n.LocalRotation = Lunchui.armRotation(-90f, Lunchui.SpunTilt);
                     var ball = n.Find("wuQi_lunChui_1_part2_b");
                     var chain = n.Find("wuQi_lunChui_1_part2_a");
                     if (ball != null) ball.LocalPosition = new Vector3(ball.LocalPosition.X, -7f, ball.LocalPosition.Z);
