@@ -66,6 +66,8 @@ public static class DesktopHost
             throw new InvalidOperationException("The window could not be opened (no display? On Linux set DISPLAY or run under Xvfb).");
 
         IsRunning = true;
+        // The window's size is the screen's only while it is open.
+        int screenWidth = Screen.Width, screenHeight = Screen.Height;
         AudioOutput? audio = null;
         SceneRenderer? renderer = null;
         var inputClock = InputState.Clock;
@@ -101,6 +103,8 @@ public static class DesktopHost
             _renderer = null;
             audio?.Dispose();
             Raylib.CloseWindow();
+            Screen.Width = screenWidth;
+            Screen.Height = screenHeight;
             IsRunning = false;
         }
     }

@@ -34,7 +34,7 @@ public class BattleViewTests
             var playerTop = cam.WorldToScreenPoint(player.Position + new Vector3(0, 2.4f, 1.8f));
             var enemyDeck = cam.WorldToScreenPoint(enemy.car.Position + new Vector3(0, 0.7f, 0));
             Assert.True(enemyDeck.Y > playerTop.Y + 20f, $"the computer car's deck is at {enemyDeck.Y:0} px, the player's saw reaches {playerTop.Y:0} px");
-            Assert.InRange(enemyDeck.Y, 0f, h * 0.8f);
+            Assert.InRange(enemyDeck.Y, 0f, Screen.Height * 0.8f);
             Assert.InRange(enemyDeck.X, Screen.Width * 0.3f, Screen.Width * 0.7f);
         }
         finally
