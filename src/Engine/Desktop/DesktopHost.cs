@@ -50,7 +50,7 @@ public static class DesktopHost
         options.Validate();
         if (IsRunning) throw new InvalidOperationException("The desktop host is already running a window.");
         // Past this point a missing display is a crash inside GLFW, and a window larger than the screen an X error.
-        var noWindow = DisplayProbe.Check(out var screen);
+        var noWindow = DisplayProbe.Open(out var screen, out var probeConnection);
         if (noWindow != null) throw new NoDisplayException(noWindow);
         var (width, height) = DisplayProbe.Fit(options.Width, options.Height, screen);
         if ((width, height) != (options.Width, options.Height) && !options.Fullscreen)
@@ -63,7 +63,10 @@ public static class DesktopHost
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Fullscreen ? 0 : width, options.Fullscreen ? 0 : height, options.Title);
         if (!Raylib.IsWindowReady())
+        {
+            probeConnection?.Dispose();
             throw new InvalidOperationException("The window could not be opened (no display? On Linux set DISPLAY or run under Xvfb).");
+        }
 
         IsRunning = true;
         // The window's size is the screen's only while it is open.
@@ -90,12 +93,15 @@ public static class DesktopHost
             }
             renderer = _renderer = new SceneRenderer(++_context, options.GpuIdleFrames);
             DesktopInput.Open();
+            // Every connection the window needs is open: the probe's may go.
+            probeConnection?.Dispose();
             Loop(world, options, renderer);
             // Closing the window is the player quitting. After a failure the world is left as it broke.
             if (!world.IsQuitting) world.Quit();
         }
         finally
         {
+            probeConnection?.Dispose();
             InputState.Clock = inputClock;
             DesktopInput.Close();
             for (int i = 0; i < Overlays.Count; i++) Overlays[i].Unload();

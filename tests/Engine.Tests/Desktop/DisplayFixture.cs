@@ -76,8 +76,13 @@ public sealed class DisplayFixture : IDisposable
         {
             if (!_xvfb.HasExited)
             {
-                _xvfb.Kill();
-                _xvfb.WaitForExit(5000);
+                // Asked to end, the server removes its socket; killed outright it leaves it behind.
+                kill(_xvfb.Id, SIGTERM);
+                if (!_xvfb.WaitForExit(5000))
+                {
+                    _xvfb.Kill();
+                    _xvfb.WaitForExit(5000);
+                }
             }
         }
         catch (InvalidOperationException)
@@ -102,6 +107,11 @@ public sealed class DisplayFixture : IDisposable
 
     [DllImport("libc", SetLastError = true)]
     private static extern int unsetenv(string name);
+
+    private const int SIGTERM = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 }
 
 /// <summary>Window tests share one display and the process-wide screen size: they run alone.</summary>
