@@ -8,8 +8,7 @@ internal static partial class FakeX11Input
     /// <summary>Moves the pointer to (x, y) on the screen, then presses and releases the left button in one go, with no frame between.</summary>
     public static void QuickClickAt(int x, int y)
     {
-        XInitThreads();
-        var display = XOpenDisplay(IntPtr.Zero);
+        var display = Open();
         if (display == IntPtr.Zero) throw new InvalidOperationException("no X display to send the click to");
         try
         {
@@ -24,6 +23,19 @@ internal static partial class FakeX11Input
         {
             XCloseDisplay(display);
         }
+    }
+
+    // The server can turn away a connection made just after another closed; a moment later it takes it.
+    private static IntPtr Open()
+    {
+        XInitThreads();
+        var display = IntPtr.Zero;
+        for (int attempt = 0; attempt < 8 && display == IntPtr.Zero; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(25);
+            display = XOpenDisplay(IntPtr.Zero);
+        }
+        return display;
     }
 
     [LibraryImport("libX11.so.6")] private static partial int XInitThreads();
