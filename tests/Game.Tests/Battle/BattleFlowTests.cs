@@ -7,7 +7,7 @@ namespace Game.Tests.Battle;
 /// <summary>Whole battles run headless from the start options, as a player's battle would run.</summary>
 public class BattleFlowTests
 {
-    private static (string result, float time) play(string spec, string dir, bool autopilot = true, float seconds = 200f)
+    private static (string result, float time) play(string battle, string dir, bool autopilot = true, float seconds = 200f)
     {
         Engine.Core.Log.Quiet = true;
         GameApp.ResetState();
@@ -16,7 +16,7 @@ public class BattleFlowTests
         Engine.Time.Rng.Seed(1);
         world.Scenes.LoadNow("scene_main");
         var runner = new BattleRunner(world, new LaunchOptions { Headless = true, Autopilot = autopilot, Seconds = seconds });
-        runner.enter(spec);
+        runner.enter(battle);
         runner.runHeadless();
         var result = (JieSuan.resultShown ?? BattleTrace.StateName(BattleControlCenter.myGameState), BattleControlCenter.totalTime);
         GameApp.Shutdown(world);
