@@ -252,7 +252,7 @@ internal sealed unsafe class SceneRenderer
         {
             ref var item = ref _items[i];
             if ((mask & item.LayerBit) == 0) continue;
-            if (!Visible(in item))
+            if (!Visible(in item, out var centre))
             {
                 Culled++;
                 continue;
@@ -275,7 +275,7 @@ internal sealed unsafe class SceneRenderer
                 Array.Resize(ref _opaqueKeys, _opaqueKeys.Length * 2);
                 Array.Resize(ref _opaqueItems, _opaqueItems.Length * 2);
             }
-            _opaqueKeys[opaque] = Vector3.Dot(Vector3.Transform(item.Gpu.Center, item.World) - camPos, camFwd);
+            _opaqueKeys[opaque] = Vector3.Dot(centre - camPos, camFwd);
             _opaqueItems[opaque++] = i;
         }
         // Near first: on software rasterizers most of a frame is shading pixels, and a pixel
@@ -366,10 +366,11 @@ internal sealed unsafe class SceneRenderer
         Triangles += item.Gpu.Triangles;
     }
 
-    private bool Visible(in Item item)
+    /// <summary>Whether the item's bounding sphere meets the view; <paramref name="centre"/> is the sphere's centre in the world.</summary>
+    private bool Visible(in Item item, out Vector3 centre)
     {
         ref readonly var w = ref item.World;
-        var centre = Vector3.Transform(item.Gpu.Center, w);
+        centre = Vector3.Transform(item.Gpu.Center, w);
         float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
         float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
         float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
