@@ -43,7 +43,7 @@ void Run(string title, string battle, bool allCars, int shells = 0, bool frames 
 {
     string dir = Path.Combine(Path.GetTempPath(), "bc-bench-" + Guid.NewGuid().ToString("N"));
     GameApp.ResetState();
-    if (frames && warm) _ = Engine.Core.CodeWarmer.WarmInBackground(typeof(GameApp).Assembly);
+    if (frames && warm) _ = Engine.Core.CodeWarmer.WarmInBackground(typeof(GameApp).Assembly, () => Engine.Physics.PhysicsWarmUp.Run());
     var world = GameApp.Boot(dir);
     // The same battle on every run, so runs differ only by the machine.
     Engine.Time.Rng.Seed(seed);
@@ -61,11 +61,20 @@ void Run(string title, string battle, bool allCars, int shells = 0, bool frames 
     var pace = Stopwatch.StartNew();
     int paced = 0;
     var before = new FrameLog();
+    // A frame belongs to the scene it leaves drawn, as in the window: a scene loads at the end of
+    // a frame, so the frame that builds a scene is that scene's first.
+    int loadsSeen = -1;
+    bool SceneBegan()
+    {
+        bool began = world.Scenes.LoadCount != loadsSeen;
+        loadsSeen = world.Scenes.LoadCount;
+        return began;
+    }
     void Paced()
     {
         before.Begin();
         host.RunFrames(1);
-        before.End(paced / 60.0);
+        before.End(paced / 60.0, SceneBegan());
         var due = TimeSpan.FromSeconds(++paced / 60.0) - pace.Elapsed;
         if (due > TimeSpan.Zero) Thread.Sleep(due);
     }
@@ -83,15 +92,9 @@ void Run(string title, string battle, bool allCars, int shells = 0, bool frames 
         while (world.Scenes.ActiveScene is "scene_loading" or "scene_main") Paced();
     }
     // Warm up past the opening and the first compilation; frame by frame, the first frame of the
-    // scene alone is left out (it starts every component of the arena).
+    // scene alone is set apart: the loading screen's last, which builds the arena and its cars.
     var slow = new FrameLog();
-    if (frames)
-    {
-        slow.Begin();
-        host.RunFrames(1);
-        slow.End(0);
-        slow.TakeFirst();
-    }
+    if (frames) slow.SetFirst(before.TakeLastFirst());
     else host.RunSeconds(5f);
     var physics = PhysicsWorld.Of(world);
     long bodies = 0, awakeSum = 0, samples = 0;
@@ -117,7 +120,7 @@ void Run(string title, string battle, bool allCars, int shells = 0, bool frames 
         if (shells > 0) TopUpShells(flying, shells);
         if (frames) slow.Begin();
         host.RunFrames(1);
-        if (frames) slow.End(world.Clock.FrameTime - start);
+        if (frames) slow.End(world.Clock.FrameTime - start, SceneBegan());
         NoteWeapons(kinds);
         fingerprint = Mix(fingerprint, physics.BodyCount);
         foreach (var car in BattleControlCenter.allCars)
@@ -155,7 +158,7 @@ void Run(string title, string battle, bool allCars, int shells = 0, bool frames 
     Console.WriteLine($"  run fingerprint {fingerprint:x16} (the same on every run of this build)");
     if (frames)
     {
-        Console.WriteLine($"  the tap on the battle (its car built, the loading screen asked for): {tap.Elapsed.TotalMilliseconds:0.0} ms; the hub's and the loading screen's frames after the hub's first, the last building the arena: {before.Worst(skip: 1)}");
+        Console.WriteLine($"  the tap on the battle (its car built, the loading screen asked for): {tap.Elapsed.TotalMilliseconds:0.0} ms; the hub's and the loading screen's frames after each one's first: {before.Worst()}");
         slow.Print(20);
     }
     if (allCars) Console.WriteLine($"  cars on the field: {(double)carsSum / Math.Max(1, samples):0.0} on average, {carsMost} at most");
@@ -286,23 +289,27 @@ static class ThreadCpu
     }
 }
 
-// Each frame's wall time, and what of it went to compiling methods and to collections.
+// Each frame's wall time, and what of it went to compiling methods and to collections; the
+// first frame of each scene is kept apart.
 sealed class FrameLog
 {
     private readonly List<(double At, double Ms, int Methods, double JitMs, int Gcs, double PauseMs)> _frames = new();
-    private (double At, double Ms, int Methods, double JitMs, int Gcs, double PauseMs)? _first;
+    private readonly List<(double At, double Ms, int Methods, double JitMs, int Gcs, double PauseMs)> _firsts = new();
     private long _t0;
     private long _methods0;
     private TimeSpan _jit0;
     private TimeSpan _pause0;
     private int _gc0;
 
-    /// <summary>Sets the frame just logged apart, as the scene's first.</summary>
-    public void TakeFirst()
+    /// <summary>Takes out the last scene's first frame (to give it to another log).</summary>
+    public (double At, double Ms, int Methods, double JitMs, int Gcs, double PauseMs) TakeLastFirst()
     {
-        _first = _frames[^1];
-        _frames.RemoveAt(_frames.Count - 1);
+        var f = _firsts[^1];
+        _firsts.RemoveAt(_firsts.Count - 1);
+        return f;
     }
+
+    public void SetFirst((double At, double Ms, int Methods, double JitMs, int Gcs, double PauseMs) frame) => _firsts.Add(frame);
 
     public void Begin()
     {
@@ -313,18 +320,18 @@ sealed class FrameLog
         _t0 = Stopwatch.GetTimestamp();
     }
 
-    public void End(double at)
+    public void End(double at, bool firstOfScene)
     {
         double ms = Stopwatch.GetElapsedTime(_t0).TotalMilliseconds;
-        _frames.Add((at, ms, (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _methods0),
+        (firstOfScene ? _firsts : _frames).Add((at, ms, (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _methods0),
             (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _jit0).TotalMilliseconds,
             GC.CollectionCount(0) - _gc0, (GC.GetTotalPauseDuration() - _pause0).TotalMilliseconds));
     }
 
-    /// <summary>The slowest frame after the first <paramref name="skip"/>, with its cause.</summary>
-    public string Worst(int skip)
+    /// <summary>The slowest frame that is not a scene's first, with its cause.</summary>
+    public string Worst()
     {
-        var f = _frames.Skip(skip).MaxBy(f => f.Ms);
+        var f = _frames.MaxBy(f => f.Ms);
         return $"the slowest {f.Ms:0.0} ms at {f.At:0.00} s ({Cause(f.Ms, f.JitMs, f.PauseMs)}, {f.Methods} methods compiled in {f.JitMs:0.0} ms) of {_frames.Count}";
     }
 
@@ -338,7 +345,7 @@ sealed class FrameLog
         int over = _frames.Count(f => f.Ms > limitMs);
         Console.WriteLine($"  {_frames.Count} frames after the first: median {P(0.5):0.00} ms, 99th percentile {P(0.99):0.00} ms, {over} over {limitMs:0} ms" +
                           $" ({string.Join(", ", _frames.Where(f => f.Ms > limitMs).GroupBy(f => Cause(f.Ms, f.JitMs, f.PauseMs)).Select(g => $"{g.Count()} {g.Key}"))})");
-        if (_first is { } f0) Console.WriteLine($"  the scene's first frame: {f0.Ms:0.0} ms, {f0.Methods} methods compiled in {f0.JitMs:0.0} ms, {f0.Gcs} GC {f0.PauseMs:0.0} ms");
+        foreach (var f0 in _firsts) Console.WriteLine($"  the scene's first frame (it builds the arena and its cars): {f0.Ms:0.0} ms, {f0.Methods} methods compiled in {f0.JitMs:0.0} ms, {f0.Gcs} GC {f0.PauseMs:0.0} ms");
         Console.WriteLine("  slowest frames (battle s: ms, cause; methods compiled on the frame's thread, compile ms, collections, pause ms):");
         foreach (var f in _frames.OrderByDescending(f => f.Ms).Take(8))
             Console.WriteLine($"    {f.At,6:0.00} s: {f.Ms,6:0.0} ms  {Cause(f.Ms, f.JitMs, f.PauseMs),-11}  {f.Methods,4} methods {f.JitMs,6:0.0} ms  {f.Gcs} GC {f.PauseMs,5:0.0} ms");

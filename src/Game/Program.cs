@@ -124,10 +124,11 @@ public static class Program
     private static int RunWindow(LaunchOptions options)
     {
         var ui = loadUiScript(options);
-        // The game's code, the physics first, is compiled in the background from the start, so
-        // that frames do not stop to compile it: the hub's first physics step, a battle's first
-        // frames, each new weapon, effect and wreck.
-        _ = CodeWarmer.WarmInBackground(typeof(Program).Assembly);
+        // The game's code is compiled in the background from the start, so that frames do not
+        // stop to compile it: the hub's first physics step, a battle's first frames, each new
+        // weapon, effect and wreck. A small physics scene played there then compiles the generic
+        // code of a battle's first contacts, which only a call with real types reaches.
+        _ = CodeWarmer.WarmInBackground(typeof(Program).Assembly, () => Engine.Physics.PhysicsWarmUp.Run());
         var world = boot(options);
         try
         {

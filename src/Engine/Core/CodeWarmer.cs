@@ -14,10 +14,14 @@ public static class CodeWarmer
 {
     /// <summary>
     /// Starts the thread on the assembly and every assembly it uses outside the runtime's own,
-    /// those it uses first; the task ends with the number of methods compiled.
+    /// those it uses first; the task ends with the number of methods compiled. The exercises run
+    /// on the thread after that: code that plays a piece of the game on its own data, to compile
+    /// the generic code that only a call with real type arguments reaches. An exercise that fails
+    /// is logged and skipped; it only costs the frames it would have spared.
     /// </summary>
-    public static Task<int> WarmInBackground(Assembly root)
+    public static Task<int> WarmInBackground(Assembly root, params Action[] exercises)
     {
+        ArgumentNullException.ThrowIfNull(exercises);
         ArgumentNullException.ThrowIfNull(root);
         var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
@@ -29,7 +33,19 @@ public static class CodeWarmer
                 Collect(root, assemblies, new HashSet<string>(StringComparer.Ordinal));
                 int n = 0;
                 foreach (var a in assemblies) n += Warm(a);
-                Log.Info($"Compiled {n} methods ahead of their first call in {clock.ElapsedMilliseconds} ms.");
+                long prepared = clock.ElapsedMilliseconds;
+                foreach (var exercise in exercises)
+                {
+                    try
+                    {
+                        exercise();
+                    }
+                    catch (Exception e) when (e is not OutOfMemoryException)
+                    {
+                        Log.Warn($"A warm-up exercise failed ({e.GetType().Name}: {e.Message}); its code compiles on its first call.");
+                    }
+                }
+                Log.Info($"Compiled {n} methods ahead of their first call in {prepared} ms, then ran {exercises.Length} exercises in {clock.ElapsedMilliseconds - prepared} ms.");
                 done.SetResult(n);
             }
             catch (Exception e)

@@ -147,7 +147,7 @@ public static class DesktopHost
 
             DesktopInput.Poll(Screen.Height, readMouse: options.IgnoreMouse?.Invoke() != true);
 
-            slow?.Begin(world.Scenes.ActiveScene);
+            slow?.Begin();
             options.BeforeFrame?.Invoke();
             long t0 = Stopwatch.GetTimestamp();
             world.Tick(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
@@ -190,7 +190,7 @@ public static class DesktopHost
                 first(DateTime.Now - Process.GetCurrentProcess().StartTime);
             }
 
-            slow?.End(t0, t1, t2);
+            slow?.End(world.Scenes.ActiveScene, world.Scenes.LoadCount, t0, t1, t2);
             tickMs += (float)Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             drawMs += (float)Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             drawBytes += allocated;

@@ -26,6 +26,11 @@ internal sealed unsafe class SceneRenderer
     private readonly MeshShader _shader;
     private readonly Dictionary<string, uint> _textures = new();
     private readonly HashSet<string> _unknownTextures = new();
+    // The floor and wall patterns with their smaller levels, made on another thread when the
+    // renderer starts: making them (the levels above all, which a software GL makes pixel by
+    // pixel) on the frame that first draws them cost it 2-5 ms each.
+    private readonly Task<Dictionary<string, MipChain>> _patterns;
+    private bool _patternsFailed;
     private readonly List<(WeakReference<Mesh> Mesh, GpuMesh Gpu)> _uploads = new();
 
     /// <summary>Meshes with a copy on the GPU now (one not drawn for the idle frames goes at the next sweep).</summary>
@@ -77,6 +82,12 @@ internal sealed unsafe class SceneRenderer
         _whiteTexture = Rlgl.GetTextureIdDefault();
         _discTexture = Upload(ProceduralTextures.SoftDisc(64, 0.15f), 64, 64, clamp: true);
         _blobTexture = Upload(ProceduralTextures.SoftDisc(64, 0.55f), 64, 64, clamp: true);
+        _patterns = Task.Run(() =>
+        {
+            var made = new Dictionary<string, MipChain>(StringComparer.Ordinal);
+            foreach (var name in ProceduralTextures.Names) made[name] = MipChain.Of(ProceduralTextures.Generate(name)!, ProceduralTextures.Size, ProceduralTextures.Size);
+            return made;
+        });
     }
 
     public int DrawCalls { get; private set; }
@@ -523,6 +534,14 @@ internal sealed unsafe class SceneRenderer
     {
         if (name == null) return 0;
         if (_textures.TryGetValue(name, out uint id)) return id;
+        if (PreparedPattern(name) is { } mips)
+        {
+            fixed (byte* p = mips.Data) id = Rlgl.LoadTexture(p, ProceduralTextures.Size, ProceduralTextures.Size, PixelFormat.UncompressedR8G8B8A8, mips.Levels);
+            NativeResources.Loaded(NativeResourceKind.Texture);
+            SetPatternParameters(id, clamp: false, mips.Levels);
+            _textures[name] = id;
+            return id;
+        }
         var bytes = ProceduralTextures.Generate(name);
         if (bytes == null)
         {
@@ -542,6 +561,28 @@ internal sealed unsafe class SceneRenderer
         NativeResources.Loaded(NativeResourceKind.Texture);
         int mipmaps = 1;
         Rlgl.GenTextureMipmaps(id, w, h, PixelFormat.UncompressedR8G8B8A8, &mipmaps);
+        SetPatternParameters(id, clamp, mipmaps);
+        return id;
+    }
+
+    /// <summary>The pattern made ahead, or null when it is not one of them or could not be made.</summary>
+    private MipChain? PreparedPattern(string name)
+    {
+        if (_patternsFailed) return null;
+        try
+        {
+            return _patterns.GetAwaiter().GetResult().GetValueOrDefault(name);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _patternsFailed = true;
+            Log.Warn($"The surface patterns could not be made ahead ({e.Message}); each is made when first drawn.");
+            return null;
+        }
+    }
+
+    private static void SetPatternParameters(uint id, bool clamp, int mipmaps)
+    {
         int wrap = clamp ? Rlgl.TEXTURE_WRAP_CLAMP : Rlgl.TEXTURE_WRAP_REPEAT;
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, wrap);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, wrap);
@@ -549,7 +590,6 @@ internal sealed unsafe class SceneRenderer
         // Bilinear in the nearest mip level: half the texel reads of blending two levels, which
         // software rasterizers pay on every pixel of the floor; the patterns hide the level seams.
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, mipmaps > 1 ? Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR);
-        return id;
     }
 
     // ---- resources ----

@@ -9,7 +9,7 @@ namespace Engine.Tests.Physics;
 public class DeterminismTests
 {
     /// <summary>A busy little scene: a pile, hulls, a trigger, fast shots, a pushed body, a swinging part.</summary>
-    private static string Trace()
+    internal static string Trace()
     {
         var scene = new PhysicsScene();
         scene.Ground();
