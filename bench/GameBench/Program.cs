@@ -9,6 +9,7 @@ using Game;
 
 // Headless battles against real time: how many seconds of battle one second of one core runs.
 //   dotnet run --project bench/GameBench -c Release -- [drive|battle|projectiles|crowd|frames] [seconds] [--seed N] [--profile|--profile-types]
+//   dotnet run --project bench/GameBench -c Release -- window [WxH] [scene height: 0 (every pixel), auto or N]
 // crowd brings the level's three waves in as one, so that the player meets its twelve cars at
 // once; no wave is finished off, so it runs its full length with what is left of them.
 // frames plays the battle frame by frame from its first frame on, in a fresh process (run it
@@ -29,7 +30,7 @@ if (seedAt >= 0) args = args.Where((_, i) => i != seedAt && i != seedAt + 1).ToA
 args = args.Where(a => a is not ("--profile" or "--profile-types" or "--no-warm")).ToArray();
 string mode = args.Length > 0 ? args[0] : "all";
 // By default the whole fight: its two minutes less the five seconds of warm-up.
-float seconds = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 115f;
+float seconds = args.Length > 1 && mode != "window" ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 115f;
 Log.Quiet = true;
 Log.Sink = _ => { };
 
@@ -38,6 +39,95 @@ if (mode is "battle" or "all") Run("the last challenge, every car of its three w
 if (mode is "projectiles" or "all") Run("the same battle with 100 extra shells in flight", "challenge:59", true, 100);
 if (mode is "crowd" or "all") Run("the same battle with its twelve cars on the field at once", "challenge:59", true, crowd: true);
 if (mode is "frames") Run("the last challenge frame by frame from its first frame", "challenge:59", true, frames: true);
+if (mode is "window") return Window(args.Length > 1 ? args[1] : "1280x768", args.Length > 2 ? args[2] : "0");
+return 0;
+
+// The whole last challenge in the game's window (run it under a display), set up as the headless
+// runs are: every car of its three waves, the player's car with top parts and unhurt, the autopilot
+// driving, a wave still fighting after its share finished off. It comes in from the hub as
+// --battle does; the frames a second and every frame over 20 ms after a scene's first are printed.
+int Window(string size, string sceneHeight)
+{
+    var wh = size.Split('x');
+    int w = int.Parse(wh[0], System.Globalization.CultureInfo.InvariantCulture), h = int.Parse(wh[1], System.Globalization.CultureInfo.InvariantCulture);
+    string dir = Path.Combine(Path.GetTempPath(), "bc-bench-" + Guid.NewGuid().ToString("N"));
+    GameApp.ResetState();
+    Engine.Time.Rng.Seed(seed);
+    var slowLines = new List<string>();
+    var seconds = new List<(int Fps, int Draws, int Height)>();
+    var kinds = new HashSet<int>();
+    int wavesSeen = 0;
+    double waveStart = 0, battleStart = -1, battleEnd = 0;
+    bool inBattle = false;
+    string result = "not ended";
+    Log.Quiet = false;
+    Log.Sink = line =>
+    {
+        if (line.Contains("slow frame ", StringComparison.Ordinal)) lock (slowLines) slowLines.Add(line);
+    };
+    Engine.Desktop.DesktopHost.SecondElapsed += s =>
+    {
+        if (inBattle) seconds.Add((s.Fps, s.DrawCalls, Engine.Core.SceneResolution.DrawnHeight > 0 ? Engine.Core.SceneResolution.DrawnHeight : h));
+    };
+    var options = new LaunchOptions
+    {
+        DataDir = dir, WindowWidth = w, WindowHeight = h, Battle = "challenge:59", Autopilot = true,
+        PrintSlowFrames = 20, MaxSeconds = 600,
+        SceneHeight = sceneHeight == "auto" ? Engine.Core.SceneResolution.Automatic : int.Parse(sceneHeight, System.Globalization.CultureInfo.InvariantCulture),
+        BeforeBattle = _ =>
+        {
+            MyGameData.isGoodPhone = true;
+            BattleControlCenter.wudiMethod = true;
+            ReferenceCar.Upgrade(14, 9);
+        },
+        EveryFrame = world =>
+        {
+            inBattle = world.Scenes.ActiveScene is not ("scene_main" or "scene_loading");
+            if (!inBattle) return;
+            double now = world.Clock.FrameTime;
+            if (battleStart < 0) battleStart = now;
+            NoteWeapons(kinds);
+            int wave = (BattleControlCenter.instance?.currentWave ?? 0) + 1;
+            if (wave != wavesSeen) waveStart = now;
+            wavesSeen = Math.Max(wavesSeen, wave);
+            if (now - waveStart > WaveShare)
+                foreach (var car in BattleControlCenter.ai_carRoots) car.GetComponent<CarFightData>()?.setHp(0f);
+            if (BattleControlCenter.myGameState is BattleControlCenter.GameState.win or BattleControlCenter.GameState.lose)
+            {
+                result = BattleControlCenter.myGameState.ToString();
+                battleEnd = now;
+                world.Quit();
+            }
+        },
+    };
+    int code;
+    try
+    {
+        code = global::Game.Program.RunWindow(options);
+    }
+    finally
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+    // The first two seconds (the camera's opening sweep) are left out of the frames a second.
+    var fps = seconds.Skip(2).Select(s => s.Fps).Order().ToList();
+    var draws = seconds.Skip(2).Select(s => s.Draws).Order().ToList();
+    var heights = seconds.Skip(2).Select(s => s.Height).Distinct().ToList();
+    var slow = slowLines.Where(l => !l.Contains("(its first frame)", StringComparison.Ordinal)).ToList();
+    string label = $"{w}x{h}" + sceneHeight switch { "0" => ", every pixel", "auto" => ", scene height automatic", _ => $", scene {sceneHeight} high" };
+    Console.WriteLine($"window {label}, the whole last challenge: {battleEnd - battleStart:0} s of battle, {result}; waves brought in: {wavesSeen}; weapon kinds in the fight: {kinds.Count} of 16");
+    Console.WriteLine(fps.Count == 0 ? "  no whole seconds of battle" :
+        $"  {fps[fps.Count / 2]} fps median, {fps[0]} at worst, over {fps.Count} s; {draws[draws.Count / 2]} draw calls a frame (median), {draws[^1]} at most; scene drawn {string.Join(", ", heights)} px high");
+    Console.WriteLine($"  frames over 20 ms after a scene's first: {slow.Count}");
+    static double Ms(string line)
+    {
+        int at = line.IndexOf("slow frame ", StringComparison.Ordinal) + "slow frame ".Length;
+        return double.Parse(line[at..line.IndexOf(" ms", at, StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
+    }
+    if (slow.Count > 0) Console.WriteLine("  the slowest:");
+    foreach (var l in slow.OrderByDescending(Ms).Take(10)) Console.WriteLine("    " + l.Replace("[info] ", "", StringComparison.Ordinal));
+    return code;
+}
 
 void Run(string title, string battle, bool allCars, int shells = 0, bool frames = false, bool crowd = false)
 {

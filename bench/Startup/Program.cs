@@ -7,10 +7,12 @@ using System.Text.RegularExpressions;
 // --print-startup, on a new save (a first start) and on the save that start left (a later start).
 // Each run's own figure (process start to the first frame on screen) is printed, then the median.
 //   Startup [runs]          the start-up figures alone (7 runs by default)
-//   Startup --all [runs]    every figure side by side: start-up, the last challenge in the window
+//   Startup --all [runs]    every figure side by side: start-up, the whole last challenge in the
+//                           window (bench/GameBench window: its three waves, every weapon kind)
 //                           at 1280x768 and 1920x1080, every pixel drawn and the scene height
-//                           automatic, and 1920x1080 with its scene drawn 720 pixels high (frames a second, draw calls, the slowest frames after a
-//                           scene's first and their cause), and headless on one
+//                           automatic, and 1920x1080 with its scene drawn 720 pixels high (frames
+//                           a second, draw calls, the frames over 20 ms after a scene's first and
+//                           their cause), and headless on one
 //                           core (the battle against real time, with 100 extra shells, with its
 //                           twelve computer cars at once, and its slowest frames); give the
 //                           display a 1920x1080 screen
@@ -75,58 +77,29 @@ table.Add(("start to the hub's first frame, new save", Report("  first start (ne
 table.Add(("start to the hub's first frame, saved game", Report("  later start (saved game)", later)));
 if (!all) return;
 
-// ---- the window: the last challenge from the command line, played by the autopilot ----
-var fps = new Regex(@"\[info\] fps (\d+)  scene (\d+) px high  draws (\d+)");
+// ---- the window: the whole last challenge, played by the autopilot through its three waves ----
 var slow = new Regex(@"slow frame ([\d.]+) ms in (\S+)( \(its first frame\))?: tick ([\d.]+), draw ([\d.]+), swap ([\d.]+); (\d+) methods compiled in ([\d.]+) ms, (\d+) collections pausing ([\d.]+) ms");
 // Every pixel, a fixed 720, and the automatic choice (a new save's default).
 foreach (var (w, h, sceneHeight) in new[] { (1280, 768, "0"), (1280, 768, "auto"), (1920, 1080, "0"), (1920, 1080, "720"), (1920, 1080, "auto") })
 {
-    string d = dir + "-window";
-    string size = $"{w}x{h}" + sceneHeight switch { "0" => ", every pixel", "auto" => ", scene height automatic", _ => $", scene {sceneHeight} high" };
-    List<string> lines;
-    try
-    {
-        lines = RunGame(new[] { game, "--data-dir", d, "--windowed", $"{w}x{h}", "--scene-height", sceneHeight,
-            "--battle", "challenge:59", "--autopilot", "--max-seconds", "30", "--print-fps", "--print-slow-frames", "20" });
-    }
-    finally
-    {
-        if (Directory.Exists(d)) Directory.Delete(d, true);
-    }
-    // Seconds of the battle after its first two, the camera's opening sweep included.
-    int battleAt = lines.FindIndex(l => l.Contains("scene scene_", StringComparison.Ordinal) && !l.Contains("scene_main", StringComparison.Ordinal) && !l.Contains("scene_loading", StringComparison.Ordinal));
-    var seconds = lines.Skip(Math.Max(0, battleAt)).Select(l => fps.Match(l)).Where(m => m.Success).Skip(2)
-        .Select(m => (Fps: int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), Scene: int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), Draws: int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture))).ToList();
-    var frames = lines.Select(l => slow.Match(l)).Where(m => m.Success && m.Groups[3].Length == 0).Select(m =>
+    var lines = RunGame(new[] { bench, "window", $"{w}x{h}", sceneHeight });
+    string head = lines.FirstOrDefault(l => l.StartsWith("window ", StringComparison.Ordinal)) ?? throw new InvalidOperationException("the window run printed no figures:\n" + string.Join("\n", lines.TakeLast(15)));
+    string fpsLine = lines.SkipWhile(l => l != head).Skip(1).FirstOrDefault()?.Trim() ?? "";
+    string slowLine = lines.FirstOrDefault(l => l.Contains("frames over 20 ms after a scene's first", StringComparison.Ordinal))?.Trim() ?? "";
+    var slowFrames = lines.Where(l => l.StartsWith("    slow frame", StringComparison.Ordinal)).Select(l => slow.Match(l)).Where(m => m.Success).Select(m =>
     {
         double G(int i) => double.Parse(m.Groups[i].Value, CultureInfo.InvariantCulture);
         double ms = G(1), tick = G(4), draw = G(5), jit = G(8), pause = G(10);
-        string cause = jit > ms * 0.3 && jit >= pause ? "compilation" : pause > ms * 0.3 ? "collection" : draw >= tick ? "draw" : "game code";
-        return (Ms: ms, Scene: m.Groups[2].Value, Cause: cause);
+        return (Ms: ms, Cause: jit > ms * 0.3 && jit >= pause ? "compilation" : pause > ms * 0.3 ? "collection" : draw >= tick ? "draw" : "game code");
     }).ToList();
-    var fpsSorted = seconds.Select(s => s.Fps).Order().ToList();
-    var drawsSorted = seconds.Select(s => s.Draws).Order().ToList();
-    string fpsText = fpsSorted.Count == 0 ? "no figures (did the battle start?)" :
-        $"{fpsSorted[fpsSorted.Count / 2]} fps median, {fpsSorted[0]} at worst, over {fpsSorted.Count} s; {drawsSorted[drawsSorted.Count / 2]} draw calls a frame (median), {drawsSorted[^1]} at most; scene drawn {string.Join(" then ", Runs(seconds.Select(s => s.Scene)))} px high";
-    var worst = frames.OrderByDescending(f => f.Ms).FirstOrDefault();
-    string slowText = frames.Count == 0 ? "none over 20 ms" :
-        $"{frames.Count} over 20 ms ({string.Join(", ", frames.GroupBy(f => f.Cause).Select(g => $"{g.Count()} {g.Key}"))}); the worst {worst.Ms:0} ms ({worst.Cause}, {worst.Scene})";
-    Console.WriteLine($"window {size}, the last challenge: {fpsText}; frames after a scene's first: {slowText}");
-    table.Add(($"window {size}: frames a second", fpsText));
-    table.Add(($"window {size}: frames after a scene's first", slowText));
-}
-
-// The heights in the order the scene was drawn at them, each with its seconds.
-static IEnumerable<string> Runs(IEnumerable<int> heights)
-{
-    int last = -1, count = 0;
-    foreach (int h in heights.Append(-2))
-    {
-        if (h == last) { count++; continue; }
-        if (count > 0) yield return $"{last} ({count} s)";
-        last = h;
-        count = 1;
-    }
+    Console.WriteLine(head);
+    Console.WriteLine("  " + fpsLine);
+    Console.WriteLine("  " + slowLine);
+    string label = head[..head.IndexOf(", the whole", StringComparison.Ordinal)];
+    table.Add(($"{label}: the whole last challenge", head[(head.IndexOf(": ", StringComparison.Ordinal) + 2)..]));
+    table.Add(($"{label}: frames a second", fpsLine));
+    table.Add(($"{label}: frames after a scene's first", slowLine + (slowFrames.Count > 0
+        ? $" (of the ten slowest: {string.Join(", ", slowFrames.GroupBy(f => f.Cause).Select(g => $"{g.Count()} {g.Key}"))}; the worst {slowFrames.Max(f => f.Ms):0} ms)" : "")));
 }
 
 // ---- headless, on one core: the battle benchmark's own runs ----

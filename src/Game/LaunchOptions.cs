@@ -27,6 +27,13 @@ public sealed class LaunchOptions
     public float? MaxSeconds;
     public bool SkipTutorial;
 
+    // Set by code only (benchmarks), never from the command line.
+    /// <summary>Runs just before the battle asked for with <see cref="Battle"/> starts in the window.</summary>
+    public Action<Engine.Scene.GameWorld>? BeforeBattle;
+
+    /// <summary>Runs before every frame of the window, after the game's own start-of-frame work.</summary>
+    public Action<Engine.Scene.GameWorld>? EveryFrame;
+
     public const string Usage =
         "usage: Game [--headless] [--data-dir DIR] [--frames N] [--seconds S] [--windowed WxH] [--fullscreen]\n" +
         "            [--screenshot FILE] [--screenshot-after S] [--battle challenge:N|quick|test|drive]\n" +

@@ -121,7 +121,8 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(LaunchOptions options)
+    /// <summary>The game in its window (the display checked already), until the window closes or the run's time is up.</summary>
+    public static int RunWindow(LaunchOptions options)
     {
         var ui = loadUiScript(options);
         // The game's code is compiled in the background from the start, so that frames do not
@@ -193,10 +194,12 @@ public static class Program
             if (battlePending && world.Clock.FrameCount > 0)
             {
                 battlePending = false;
+                options.BeforeBattle?.Invoke(world);
                 runner = startBattle(world, options, options.Battle!, returnToHub: true);
             }
             if (runner != null && runner.windowFrame()) runner = null;
             hub?.frame();
+            options.EveryFrame?.Invoke(world);
         };
         DesktopHost.Run(world, desktop);
     }

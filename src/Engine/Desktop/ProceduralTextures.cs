@@ -38,26 +38,6 @@ internal static class ProceduralTextures
         return bytes;
     }
 
-    /// <summary>Soft round spot, white with alpha falling off to the rim: particles and blob shadows.</summary>
-    public static byte[] SoftDisc(int size, float hardness)
-    {
-        var bytes = new byte[size * size * 4];
-        float c = (size - 1) * 0.5f;
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x - c) / c, dy = (y - c) / c;
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                float a = r >= 1f ? 0f : 1f - Smooth(hardness, 1f, r);
-                int i = (y * size + x) * 4;
-                bytes[i] = bytes[i + 1] = bytes[i + 2] = 255;
-                bytes[i + 3] = (byte)Math.Clamp((int)MathF.Round(a * 255f), 0, 255);
-            }
-        }
-        return bytes;
-    }
-
     private static float Smooth(float edge0, float edge1, float x)
     {
         float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);

@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer
 
     private readonly int _context;
     private readonly MeshShader _shader;
+    private readonly DiscShader _spots;
     private readonly Dictionary<string, uint> _textures = new();
     private readonly HashSet<string> _unknownTextures = new();
     // The floor and wall patterns with their smaller levels, made on another thread when the
@@ -38,8 +39,6 @@ internal sealed unsafe class SceneRenderer
 
     /// <summary>Textures uploaded by name.</summary>
     public int TextureCount => _textures.Count;
-    private readonly uint _discTexture;
-    private readonly uint _blobTexture;
     private readonly uint _whiteTexture;
 
     private Item[] _items = new Item[256];
@@ -79,9 +78,8 @@ internal sealed unsafe class SceneRenderer
         _context = context;
         _idleFrames = idleFrames;
         _shader = new MeshShader();
+        _spots = new DiscShader();
         _whiteTexture = Rlgl.GetTextureIdDefault();
-        _discTexture = Upload(ProceduralTextures.SoftDisc(64, 0.15f), 64, 64, clamp: true);
-        _blobTexture = Upload(ProceduralTextures.SoftDisc(64, 0.55f), 64, 64, clamp: true);
         _patterns = Task.Run(() =>
         {
             var made = new Dictionary<string, MipChain>(StringComparer.Ordinal);
@@ -292,10 +290,17 @@ internal sealed unsafe class SceneRenderer
         // Near first: on software rasterizers most of a frame is shading pixels, and a pixel
         // hidden by what is already drawn fails the depth test before it is shaded.
         Array.Sort(_opaqueKeys, _opaqueItems, 0, opaque);
-        for (int k = 0; k < opaque; k++) DrawItem(in _items[_opaqueItems[k]], in viewProj);
+        for (int k = 0; k < opaque; k++)
+        {
+            DrawItem(in _items[_opaqueItems[k]], in viewProj);
+            // A software GL rasterizes only what was flushed: its threads shade these pixels
+            // while the rest of the frame is sent.
+            if (k % DrawsPerFlush == DrawsPerFlush - 1) GlFlush.Now();
+        }
 
         _shader.End();
         Rlgl.DisableVertexArray();
+        GlFlush.Now();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -332,6 +337,7 @@ internal sealed unsafe class SceneRenderer
         DrawParticles(cam, mask);
 
         Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -419,17 +425,18 @@ internal sealed unsafe class SceneRenderer
     {
         if (_shadowCount == 0) return;
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.SetTexture(_blobTexture);
+        _spots.Begin(BlobHardness);
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < _shadowCount; i++)
         {
             var s = _shadows[i];
             if ((mask & (1 << s.Node.Layer)) == 0) continue;
             if (!s.TryGetPlacement(out var centre, out var forward, out float opacity)) continue;
+            byte a = Byte(opacity);
+            if (a == 0) continue;
             var right = new Vector3(forward.Z, 0f, -forward.X);
             var fz = forward * (s.Size.Y * 0.5f);
             var rx = right * (s.Size.X * 0.5f);
-            byte a = Byte(opacity);
             Rlgl.Color4ub(0, 0, 0, a);
             Corner(centre - rx - fz, 0, 0);
             Corner(centre - rx + fz, 0, 1);
@@ -437,8 +444,7 @@ internal sealed unsafe class SceneRenderer
             Corner(centre + rx - fz, 1, 0);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        _spots.End();
     }
 
     private void DrawParticles(Camera cam, int mask)
@@ -446,34 +452,38 @@ internal sealed unsafe class SceneRenderer
         if (_particleCount == 0) return;
         var right = cam.Node.Right;
         var up = cam.Node.Up;
+        _spots.Begin(ParticleHardness);
         for (int e = 0; e < _particleCount; e++)
         {
             var fx = _particles[e];
             if ((mask & (1 << fx.Node.Layer)) == 0) continue;
             Rlgl.SetBlendMode(fx.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.SetTexture(_discTexture);
             Rlgl.Begin(DrawMode.Quads);
             var list = fx.Particles;
             var toWorld = fx.Node.LocalToWorld;
             for (int i = 0; i < list.Length; i++)
             {
                 ref readonly var p = ref list[i];
+                var col = fx.ColorOf(in p);
+                // A particle fading out is at its largest: too faint to see, it would still be
+                // blended over every pixel it covers.
+                byte alpha = Byte(col.A);
+                if (alpha < FaintestParticle) continue;
                 var pos = fx.WorldSpace ? p.Position : Vector3.Transform(p.Position, toWorld);
                 float half = fx.SizeOf(in p) * 0.5f;
-                var col = fx.ColorOf(in p);
                 var r = right * half;
                 var u = up * half;
-                Rlgl.Color4ub(Byte(col.R), Byte(col.G), Byte(col.B), Byte(col.A));
+                Rlgl.Color4ub(Byte(col.R), Byte(col.G), Byte(col.B), alpha);
                 Corner(pos - r - u, 0, 1);
                 Corner(pos + r - u, 1, 1);
                 Corner(pos + r + u, 1, 0);
                 Corner(pos - r + u, 0, 0);
+                ParticlesDrawn++;
             }
-            ParticlesDrawn += list.Length;
             Rlgl.End();
-            Rlgl.SetTexture(0);
             Rlgl.DrawRenderBatchActive();
         }
+        _spots.End();
     }
 
     private void DrawTrails(Camera cam, int mask)
@@ -521,6 +531,20 @@ internal sealed unsafe class SceneRenderer
         float l = side.Length();
         return l > 1e-8f ? side / l : Vector3.UnitX;
     }
+
+    /// <summary>
+    /// Opaque draws between flushes. With them the whole last challenge at 1920 x 1080 in the
+    /// software GL went from 48 frames over 20 ms to 1: the first draws' pixels are shaded while
+    /// the later draws are sent, instead of all of them after the last.
+    /// </summary>
+    private const int DrawsPerFlush = 48;
+
+    /// <summary>Particles fainter than this alpha (of 255) are not drawn.</summary>
+    private const byte FaintestParticle = 6;
+
+    // How far out from the centre a spot keeps its full colour, as a share of its radius.
+    private const float ParticleHardness = 0.15f;
+    private const float BlobHardness = 0.55f;
 
     private static void Corner(Vector3 p, float u, float v)
     {
@@ -633,9 +657,8 @@ internal sealed unsafe class SceneRenderer
             if (id != 0) UnloadTexture(id);
         }
         _textures.Clear();
-        UnloadTexture(_discTexture);
-        UnloadTexture(_blobTexture);
         _shader.Unload();
+        _spots.Unload();
     }
 
     private static void UnloadTexture(uint id)

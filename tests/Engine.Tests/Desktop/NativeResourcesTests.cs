@@ -111,11 +111,12 @@ public sealed class NativeResourcesTests : IDisposable
         Assert.Equal(40, frames);
         var loaded = Loads().Zip(loadsBefore, (a, b) => a - b).ToArray();
         long Of(NativeResourceKind k) => loaded[(int)k];
-        // Ground, two cubes and the edited cube again; the procedural pattern, two soft discs and the sheet.
+        // Ground, two cubes and the edited cube again; the procedural pattern and the sheet; the
+        // mesh shader and the soft spots' shader.
         Assert.True(Of(NativeResourceKind.VertexArray) >= 4, $"{Of(NativeResourceKind.VertexArray)} vertex arrays loaded");
-        Assert.True(Of(NativeResourceKind.Texture) >= 4, $"{Of(NativeResourceKind.Texture)} textures loaded");
+        Assert.True(Of(NativeResourceKind.Texture) >= 2, $"{Of(NativeResourceKind.Texture)} textures loaded");
         Assert.Equal(1, Of(NativeResourceKind.RenderTexture));
-        Assert.Equal(1, Of(NativeResourceKind.Shader));
+        Assert.Equal(2, Of(NativeResourceKind.Shader));
         Assert.Equal(2, Of(NativeResourceKind.Font));
         var after = NativeResources.Snapshot();
         var held = Enum.GetValues<NativeResourceKind>().Where(k => after[(int)k] != before[(int)k]).Select(k => $"{k} {after[(int)k] - before[(int)k]:+0;-0}");
