@@ -63,7 +63,9 @@ int Window(string size, string sceneHeight)
     Log.Quiet = false;
     Log.Sink = line =>
     {
-        if (line.Contains("slow frame ", StringComparison.Ordinal)) lock (slowLines) slowLines.Add(line);
+        // With the battle second it came at.
+        if (line.Contains("slow frame ", StringComparison.Ordinal))
+            lock (slowLines) slowLines.Add(battleStart >= 0 ? FormattableString.Invariant($"{Engine.Scene.GameWorld.Current.Clock.FrameTime - battleStart,6:0.00} s: {line}") : line);
     };
     Engine.Desktop.DesktopHost.SecondElapsed += s =>
     {
@@ -90,8 +92,7 @@ int Window(string size, string sceneHeight)
             int wave = (BattleControlCenter.instance?.currentWave ?? 0) + 1;
             if (wave != wavesSeen) waveStart = now;
             wavesSeen = Math.Max(wavesSeen, wave);
-            if (now - waveStart > WaveShare)
-                foreach (var car in BattleControlCenter.ai_carRoots) car.GetComponent<CarFightData>()?.setHp(0f);
+            if (now - waveStart > WaveShare) FinishOffOne();
             if (BattleControlCenter.myGameState is BattleControlCenter.GameState.win or BattleControlCenter.GameState.lose)
             {
                 result = BattleControlCenter.myGameState.ToString();
@@ -222,11 +223,11 @@ void Run(string title, string battle, bool allCars, int shells = 0, bool frames 
         int wave = (BattleControlCenter.instance?.currentWave ?? 0) + 1;
         if (wave != wavesSeen) waveStart = world.Clock.FrameTime;
         wavesSeen = Math.Max(wavesSeen, wave);
-        // A wave the player has not beaten in its share of the fight is finished off, so that
+        // A wave the player has not beaten in its share of the fight is finished off (a car a frame), so that
         // every wave of the level comes in within the run, and its wrecks with it.
         if (allCars && !crowd && world.Clock.FrameTime - waveStart > WaveShare)
         {
-            foreach (var car in BattleControlCenter.ai_carRoots) car.GetComponent<CarFightData>()?.setHp(0f);
+            FinishOffOne();
         }
         // The player and the computer cars still fighting.
         int fighting = BattleControlCenter.ai_carRoots.Count + 1;
@@ -313,6 +314,19 @@ static void OneWave(int level)
 }
 
 // Weapon kinds mounted on the cars now fighting (type ids 12 to 27).
+// One car of the wave still fighting is finished off a frame, as cars fall in a fight: four
+// breaking apart on the same frame, with their four explosions, is a frame no fight deals.
+static void FinishOffOne()
+{
+    foreach (var car in BattleControlCenter.ai_carRoots)
+    {
+        var fight = car.GetComponent<CarFightData>();
+        if (fight == null || fight.Dead || fight.hp <= 0f) continue;
+        fight.setHp(0f);
+        return;
+    }
+}
+
 static void NoteWeapons(HashSet<int> kinds)
 {
     foreach (var c in AssembleCenter.CarComponents)
