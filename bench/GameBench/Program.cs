@@ -202,6 +202,8 @@ void Run(string title, string battle, bool allCars, int shells = 0, bool frames 
     world.Profile.Enabled = profile;
     world.Profile.ByType = byType;
     long alloc0 = GC.GetTotalAllocatedBytes(true);
+    var jit0 = System.Runtime.JitInfo.GetCompilationTime();
+    long methods0 = System.Runtime.JitInfo.GetCompiledMethodCount();
     double cpu0 = ThreadCpu.Seconds();
     var sw = Stopwatch.StartNew();
     double start = world.Clock.FrameTime;
@@ -247,6 +249,9 @@ void Run(string title, string battle, bool allCars, int shells = 0, bool frames 
                       (cpu > 0 ? $"({cpu:0.000} s of the thread's own CPU time = {ran / cpu:0} x); " : "; ") +
                       $"{(double)bodies / Math.Max(1, samples):0} bodies on average ({most} at most, {(double)awakeSum / Math.Max(1, samples):0} awake), {BattleControlCenter.allCars.Count} cars, state {BattleControlCenter.myGameState}; {alloc / Math.Max(1.0, ran) / 1024:0} KB allocated per battle second");
     Console.WriteLine($"  run fingerprint {fingerprint:x16} (the same on every run of this build)");
+    // Compiling goes on through the run (methods moving to optimised code, code first met), on
+    // every thread; on one core it comes out of the battle's time.
+    Console.WriteLine($"  compiled during the run: {System.Runtime.JitInfo.GetCompiledMethodCount() - methods0} methods in {(System.Runtime.JitInfo.GetCompilationTime() - jit0).TotalSeconds:0.000} s, all threads");
     if (frames)
     {
         Console.WriteLine($"  the tap on the battle (its car built, the loading screen asked for): {tap.Elapsed.TotalMilliseconds:0.0} ms; the hub's and the loading screen's frames after each one's first: {before.Worst()}");

@@ -115,10 +115,13 @@ var ratio = new Regex(@"= (\d+) x real time");
 var cpuRatio = new Regex(@"CPU time = (\d+) x\)");
 foreach (var (mode, what) in new[] { ("battle", "headless battle, one core"), ("projectiles", "headless battle with 100 extra shells, one core"), ("crowd", "headless battle with 13 cars at once, one core") })
 {
-    var line = RunGame(new[] { bench, mode }, core).First(l => ratio.IsMatch(l));
+    var output = RunGame(new[] { bench, mode }, core);
+    var line = output.First(l => ratio.IsMatch(l));
     Console.WriteLine(line);
+    string compiled = output.FirstOrDefault(l => l.Contains("compiled during the run", StringComparison.Ordinal))?.Trim() ?? "";
+    if (compiled.Length > 0) Console.WriteLine("  " + compiled);
     var cpu = cpuRatio.Match(line);
-    table.Add((what, ratio.Match(line).Groups[1].Value + " x real time" + (cpu.Success ? $" ({cpu.Groups[1].Value} x of the thread's CPU time)" : "")));
+    table.Add((what, ratio.Match(line).Groups[1].Value + " x real time" + (cpu.Success ? $" ({cpu.Groups[1].Value} x of the thread's CPU time)" : "") + (compiled.Length > 0 ? "; " + compiled : "")));
 }
 var framesRun = RunGame(new[] { bench, "frames" }, core);
 foreach (var l in framesRun.Where(l => l.StartsWith("  ", StringComparison.Ordinal))) Console.WriteLine(l);

@@ -453,35 +453,39 @@ internal sealed unsafe class SceneRenderer
         var right = cam.Node.Right;
         var up = cam.Node.Up;
         _spots.Begin(ParticleHardness);
-        for (int e = 0; e < _particleCount; e++)
+        // The blended effects first, then the glowing ones over them, each kind in one batch:
+        // raylib sends its batch when the blend mode changes, so two sends in all.
+        for (int pass = 0; pass < 2; pass++)
         {
-            var fx = _particles[e];
-            if ((mask & (1 << fx.Node.Layer)) == 0) continue;
-            Rlgl.SetBlendMode(fx.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            Rlgl.Begin(DrawMode.Quads);
-            var list = fx.Particles;
-            var toWorld = fx.Node.LocalToWorld;
-            for (int i = 0; i < list.Length; i++)
+            for (int e = 0; e < _particleCount; e++)
             {
-                ref readonly var p = ref list[i];
-                var col = fx.ColorOf(in p);
-                // A particle fading out is at its largest: too faint to see, it would still be
-                // blended over every pixel it covers.
-                byte alpha = Byte(col.A);
-                if (alpha < FaintestParticle) continue;
-                var pos = fx.WorldSpace ? p.Position : Vector3.Transform(p.Position, toWorld);
-                float half = fx.SizeOf(in p) * 0.5f;
-                var r = right * half;
-                var u = up * half;
-                Rlgl.Color4ub(Byte(col.R), Byte(col.G), Byte(col.B), alpha);
-                Corner(pos - r - u, 0, 1);
-                Corner(pos + r - u, 1, 1);
-                Corner(pos + r + u, 1, 0);
-                Corner(pos - r + u, 0, 0);
-                ParticlesDrawn++;
+                var fx = _particles[e];
+                if ((mask & (1 << fx.Node.Layer)) == 0 || fx.Additive != (pass == 1)) continue;
+                Rlgl.SetBlendMode(fx.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                Rlgl.Begin(DrawMode.Quads);
+                var list = fx.Particles;
+                var toWorld = fx.Node.LocalToWorld;
+                for (int i = 0; i < list.Length; i++)
+                {
+                    ref readonly var p = ref list[i];
+                    var col = fx.ColorOf(in p);
+                    // A particle fading out is at its largest: too faint to see, it would still be
+                    // blended over every pixel it covers.
+                    byte alpha = Byte(col.A);
+                    if (alpha < FaintestParticle) continue;
+                    var pos = fx.WorldSpace ? p.Position : Vector3.Transform(p.Position, toWorld);
+                    float half = fx.SizeOf(in p) * 0.5f;
+                    var r = right * half;
+                    var u = up * half;
+                    Rlgl.Color4ub(Byte(col.R), Byte(col.G), Byte(col.B), alpha);
+                    Corner(pos - r - u, 0, 1);
+                    Corner(pos + r - u, 1, 1);
+                    Corner(pos + r + u, 1, 0);
+                    Corner(pos - r + u, 0, 0);
+                    ParticlesDrawn++;
+                }
+                Rlgl.End();
             }
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
         }
         _spots.End();
     }
