@@ -86,7 +86,8 @@ foreach (var (w, h, sceneHeight) in new[] { (1280, 768, "0"), (1280, 768, "auto"
     string head = lines.FirstOrDefault(l => l.StartsWith("window ", StringComparison.Ordinal)) ?? throw new InvalidOperationException("the window run printed no figures:\n" + string.Join("\n", lines.TakeLast(15)));
     string fpsLine = lines.SkipWhile(l => l != head).Skip(1).FirstOrDefault()?.Trim() ?? "";
     string slowLine = lines.FirstOrDefault(l => l.Contains("frames over 20 ms after a scene's first", StringComparison.Ordinal))?.Trim() ?? "";
-    var slowFrames = lines.Where(l => l.StartsWith("    slow frame", StringComparison.Ordinal)).Select(l => slow.Match(l)).Where(m => m.Success).Select(m =>
+    var listed = lines.SkipWhile(l => !l.Contains("the slowest:", StringComparison.Ordinal)).Skip(1).Where(l => l.Contains("slow frame ", StringComparison.Ordinal)).ToList();
+    var slowFrames = listed.Select(l => slow.Match(l)).Where(m => m.Success).Select(m =>
     {
         double G(int i) => double.Parse(m.Groups[i].Value, CultureInfo.InvariantCulture);
         double ms = G(1), tick = G(4), draw = G(5), jit = G(8), pause = G(10);
@@ -95,6 +96,7 @@ foreach (var (w, h, sceneHeight) in new[] { (1280, 768, "0"), (1280, 768, "auto"
     Console.WriteLine(head);
     Console.WriteLine("  " + fpsLine);
     Console.WriteLine("  " + slowLine);
+    foreach (var l in listed) Console.WriteLine(l);
     string label = head[..head.IndexOf(", the whole", StringComparison.Ordinal)];
     table.Add(($"{label}: the whole last challenge", head[(head.IndexOf(": ", StringComparison.Ordinal) + 2)..]));
     table.Add(($"{label}: frames a second", fpsLine));
