@@ -217,22 +217,23 @@ internal sealed class BodyState
         }
         float total = 0f;
         var moment = Vector3.Zero;
+        // Each shape's mass is worked out once: for a hull the physics library tessellates it,
+        // a fraction of a millisecond each, and a car has a score of them.
+        var shapes = MassScratch;
+        shapes.Clear();
         foreach (var c in Colliders)
         {
             if (!Counts(c, anySolid)) continue;
-            ShapeMass(c, out float m, out var centre, out _);
+            ShapeMass(c, out float m, out var centre, out var own);
+            shapes.Add((m, centre, own));
             total += m;
             moment += centre * m;
         }
         const float tiny = 1e-9f;
         var centroid = total > tiny ? moment / total : Vector3.Zero;
         var aboutCentroid = Inertia.Zero;
-        foreach (var c in Colliders)
-        {
-            if (!Counts(c, anySolid)) continue;
-            ShapeMass(c, out float m, out var centre, out var own);
-            aboutCentroid += own + Inertia.PointMass(m, centre - centroid);
-        }
+        foreach (var (m, centre, own) in shapes) aboutCentroid += own + Inertia.PointMass(m, centre - centroid);
+        shapes.Clear();
         var com = Owner.CenterOfMassSet ? Owner.ExplicitCenterOfMass : centroid;
         float mass = Owner.Mass;
         Inertia inertia = total > tiny
@@ -252,6 +253,11 @@ internal sealed class BodyState
             Jb.Position = (anchorPos + Vector3.Transform(Com, anchorRot)).ToJ();
         }
     }
+
+    // One list for every body of the thread: mass is worked out on the thread that steps.
+    [ThreadStatic] private static List<(float Mass, Vector3 Centre, Inertia Own)>? _massScratch;
+
+    private static List<(float Mass, Vector3 Centre, Inertia Own)> MassScratch => _massScratch ??= new();
 
     private static bool Counts(Collider c, bool anySolid) => c.Shape != null && c.AddsMass && (!anySolid || !c.IsTrigger);
 
