@@ -38,6 +38,13 @@ internal static class HullCache
 
     private static readonly ConditionalWeakTable<Mesh, List<Entry>> Cache = new();
 
+    /// <summary>The scales a mesh's hull is kept at now.</summary>
+    internal static Vector3[] ScalesOf(Mesh mesh)
+    {
+        if (!Cache.TryGetValue(mesh, out var list)) return Array.Empty<Vector3>();
+        lock (list) return list.Select(e => e.Scale).ToArray();
+    }
+
     public static PointCloudShape Get(Mesh mesh, Vector3 scale)
     {
         var list = Cache.GetValue(mesh, _ => new List<Entry>());

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Assets;
+using Engine.Physics;
 using Engine.Scene;
 using Engine.Time;
 using static Game.AssetNames;
@@ -35,6 +36,8 @@ public partial class BattleControlCenter
                 var bp = new AiBluePrint(s, atk, hp, MyGameData.tables.aiDesign(wave[k].design));
                 var car = new AiCar(bp, new Vector3(0, -100, 0), Vector3.Zero, "AI_CARS_" + k, true);
                 car.car.SetActive(false);
+                // Its hulls are made while it waits for its wave, not on the step it comes in.
+                MeshCollider.PrepareHulls(car.car);
                 totalAiCar[w][k] = car;
             }
         }
