@@ -20,7 +20,7 @@ internal static unsafe class GlFlush
     private static delegate* unmanaged<void> Find()
     {
         string[] libraries = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
-            : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
+            : OperatingSystem.IsMacOS() ? new[] { "OpenGL.framework/OpenGL" }
             : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
         foreach (var name in libraries)
         {
