@@ -47,12 +47,8 @@ internal sealed unsafe class DiscShader
 
     public DiscShader()
     {
-        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        NativeResources.Loaded(NativeResourceKind.Shader);
-        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The spot shader did not compile on this GL driver (see the raylib log above).");
-        _hardness = Raylib.GetShaderLocation(_shader, "uHardness");
-        if (_hardness < 0) throw new InvalidOperationException("The spot shader has no uniform 'uHardness'.");
+        _shader = ShaderLoading.Load(VertexSource, FragmentSource, "spot shader");
+        _hardness = ShaderLoading.Location(_shader, "uHardness", "spot shader");
     }
 
     /// <summary>
@@ -77,7 +73,6 @@ internal sealed unsafe class DiscShader
 
     public void Unload()
     {
-        Raylib.UnloadShader(_shader);
-        NativeResources.Unloaded(NativeResourceKind.Shader);
+        ShaderLoading.Unload(_shader);
     }
 }

@@ -63,10 +63,7 @@ internal sealed unsafe class MeshShader
 
     public MeshShader()
     {
-        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        NativeResources.Loaded(NativeResourceKind.Shader);
-        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The mesh shader did not compile on this GL driver (see the raylib log above).");
+        _shader = ShaderLoading.Load(VertexSource, FragmentSource, "mesh shader");
         _mvp = Location("uMvp");
         _normal = Location("uNormal");
         _uv = Location("uUv");
@@ -79,12 +76,7 @@ internal sealed unsafe class MeshShader
         _texture = Location("uTexture");
     }
 
-    private int Location(string name)
-    {
-        int loc = Raylib.GetShaderLocation(_shader, name);
-        if (loc < 0) throw new InvalidOperationException($"The mesh shader has no uniform '{name}'.");
-        return loc;
-    }
+    private int Location(string name) => ShaderLoading.Location(_shader, name, "mesh shader");
 
     public void Begin(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
     {
@@ -121,7 +113,6 @@ internal sealed unsafe class MeshShader
 
     public void Unload()
     {
-        Raylib.UnloadShader(_shader);
-        NativeResources.Unloaded(NativeResourceKind.Shader);
+        ShaderLoading.Unload(_shader);
     }
 }
