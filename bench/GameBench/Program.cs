@@ -35,9 +35,18 @@ Log.Quiet = true;
 Log.Sink = _ => { };
 
 if (mode is "drive" or "all") Run("test drive, the player's car alone", "drive", false);
-if (mode is "battle" or "all") Run("the last challenge, every car of its three waves", "challenge:59", true);
-if (mode is "projectiles" or "all") Run("the same battle with 100 extra shells in flight", "challenge:59", true, 100);
-if (mode is "crowd" or "all") Run("the same battle with its twelve cars on the field at once", "challenge:59", true, crowd: true);
+// Each battle is played twice in its process. The first pays for compiling: its code starts on
+// the quick tier and moves to optimised code as it runs, and on one core that compiling comes out
+// of the battle's time (in the window the game compiles on the other cores). The second is the
+// steady battle, the same fight (the same fingerprint) on code already compiled.
+void Twice(string title, bool allCars, int shells = 0, bool crowd = false)
+{
+    Run(title + ", first in its process (compiling as it runs)", "challenge:59", allCars, shells, crowd: crowd);
+    Run(title + ", again (compiled)", "challenge:59", allCars, shells, crowd: crowd);
+}
+if (mode is "battle" or "all") Twice("the last challenge, every car of its three waves", true);
+if (mode is "projectiles" or "all") Twice("the same battle with 100 extra shells in flight", true, 100);
+if (mode is "crowd" or "all") Twice("the same battle with its twelve cars on the field at once", true, crowd: true);
 if (mode is "frames") Run("the last challenge frame by frame from its first frame", "challenge:59", true, frames: true);
 if (mode is "window") return Window(args.Length > 1 ? args[1] : "1280x768", args.Length > 2 ? args[2] : "0");
 return 0;

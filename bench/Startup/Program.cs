@@ -14,7 +14,9 @@ using System.Text.RegularExpressions;
 //                           a second, draw calls, the frames over 20 ms after a scene's first and
 //                           their cause), and headless on one
 //                           core (the battle against real time, with 100 extra shells, with its
-//                           twelve computer cars at once, and its slowest frames); give the
+//                           twelve computer cars at once, each played twice: first in its
+//                           process while its code compiles, then again compiled; and its
+//                           slowest frames); give the
 //                           display a 1920x1080 screen
 bool all = args.Contains("--all");
 args = args.Where(a => a != "--all").ToArray();
@@ -117,13 +119,19 @@ var ratio = new Regex(@"= (\d+) x real time");
 var cpuRatio = new Regex(@"CPU time = (\d+) x\)");
 foreach (var (mode, what) in new[] { ("battle", "headless battle, one core"), ("projectiles", "headless battle with 100 extra shells, one core"), ("crowd", "headless battle with 13 cars at once, one core") })
 {
+    // Each battle is played twice in its process: first while its code compiles, then again compiled.
     var output = RunGame(new[] { bench, mode }, core);
-    var line = output.First(l => ratio.IsMatch(l));
-    Console.WriteLine(line);
-    string compiled = output.FirstOrDefault(l => l.Contains("compiled during the run", StringComparison.Ordinal))?.Trim() ?? "";
-    if (compiled.Length > 0) Console.WriteLine("  " + compiled);
-    var cpu = cpuRatio.Match(line);
-    table.Add((what, ratio.Match(line).Groups[1].Value + " x real time" + (cpu.Success ? $" ({cpu.Groups[1].Value} x of the thread's CPU time)" : "") + (compiled.Length > 0 ? "; " + compiled : "")));
+    var lines = output.Where(l => ratio.IsMatch(l)).ToList();
+    var compiled = output.Where(l => l.Contains("compiled during the run", StringComparison.Ordinal)).Select(l => l.Trim()).ToList();
+    foreach (var l in output.Where(l => ratio.IsMatch(l) || l.Contains("compiled during the run", StringComparison.Ordinal))) Console.WriteLine(l);
+    string Figure(int run)
+    {
+        if (run >= lines.Count) return "no figure";
+        var cpu = cpuRatio.Match(lines[run]);
+        return ratio.Match(lines[run]).Groups[1].Value + " x real time" + (cpu.Success ? $" ({cpu.Groups[1].Value} x of the thread's CPU time)" : "") + (run < compiled.Count ? "; " + compiled[run] : "");
+    }
+    table.Add((what + ", compiled", Figure(1)));
+    table.Add((what + ", first in its process", Figure(0)));
 }
 var framesRun = RunGame(new[] { bench, "frames" }, core);
 foreach (var l in framesRun.Where(l => l.StartsWith("  ", StringComparison.Ordinal))) Console.WriteLine(l);

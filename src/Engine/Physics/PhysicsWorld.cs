@@ -470,6 +470,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var ca = a.Owner;
             var cb = b.Owner;
             if (!_owner.LayersCollide(ca.Node.Layer, cb.Node.Layer) || SameGroup(ca, cb)) return false;
+            // The tree pairs shapes by boxes grown for their movement. Shapes whose own boxes are
+            // apart cannot meet: a car's hull riding its springs over the floor, say, which is
+            // most of the pairs on a crowded field and never a contact.
+            if (JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox)) return false;
             bool touchOnly = !ca.IsTrigger && !cb.IsTrigger && _owner.LayersTouch(ca.Node.Layer, cb.Node.Layer);
             if (!ca.IsTrigger && !cb.IsTrigger && !touchOnly) return true;
             // A trigger only needs to know whether it overlaps. The solver's own search would also
