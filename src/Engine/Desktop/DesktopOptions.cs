@@ -47,8 +47,8 @@ public sealed class DesktopOptions
     public int GpuIdleFrames { get; set; } = 600;
 
     /// <summary>
-    /// Draws opaque meshes that share a mesh, a material and a tint as one instanced draw
-    /// (off: each by itself, for comparing the two).
+    /// Draws opaque copies of a mesh that look the same (material and tint) as one instanced
+    /// draw (off: each by itself, for comparing the two).
     /// </summary>
     public bool Instancing { get; set; } = true;
 

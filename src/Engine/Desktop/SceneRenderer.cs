@@ -76,18 +76,39 @@ internal sealed unsafe class SceneRenderer
         public int LayerBit;
     }
 
-    /// <summary>What opaque items must share to be drawn as copies of one draw.</summary>
-    private readonly struct GroupKey(GpuMesh gpu, Material material, Color tint) : IEquatable<GroupKey>
+    /// <summary>
+    /// What opaque items must share to be drawn as copies of one draw: the mesh, and every figure
+    /// of the surface the shader is given (the material's colour times the tint, emission, light,
+    /// pattern and its placing). Materials are compared by those figures, not by reference: the
+    /// game gives each car its own copies of the materials, which mostly stay alike.
+    /// </summary>
+    private readonly struct GroupKey : IEquatable<GroupKey>
     {
-        private readonly GpuMesh _gpu = gpu;
-        private readonly Material _material = material;
-        private readonly Color _tint = tint;
+        private readonly GpuMesh _gpu;
+        private readonly Vector4 _color;
+        private readonly Color _emission;
+        private readonly bool _unlit;
+        private readonly string? _texture;
+        private readonly Vector4 _uv;
 
-        public bool Equals(GroupKey other) => ReferenceEquals(_gpu, other._gpu) && ReferenceEquals(_material, other._material) && _tint.Equals(other._tint);
+        public GroupKey(in Item item)
+        {
+            var m = item.Material;
+            _gpu = item.Gpu;
+            _color = SurfaceColor(m, item.Renderer.Tint);
+            _emission = m.Emission;
+            _unlit = m.Unlit;
+            _texture = m.Texture;
+            _uv = SurfaceUv(m);
+        }
+
+        public bool Equals(GroupKey other) =>
+            ReferenceEquals(_gpu, other._gpu) && _color.Equals(other._color) && _emission.Equals(other._emission)
+            && _unlit == other._unlit && string.Equals(_texture, other._texture, StringComparison.Ordinal) && _uv.Equals(other._uv);
 
         public override bool Equals(object? obj) => obj is GroupKey k && Equals(k);
 
-        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(_gpu), RuntimeHelpers.GetHashCode(_material), _tint);
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(_gpu), _color, _emission, _unlit, _texture, _uv);
     }
 
     public SceneRenderer(int context, int idleFrames = 600)
@@ -108,8 +129,8 @@ internal sealed unsafe class SceneRenderer
     }
 
     /// <summary>
-    /// Whether opaque items sharing a mesh, a material and a tint are drawn as one instanced draw
-    /// (else each is drawn by itself, as transparent ones always are).
+    /// Whether opaque items sharing a mesh and a look (material and tint) are drawn as one
+    /// instanced draw (else each is drawn by itself, as transparent ones always are).
     /// </summary>
     internal bool Instancing { get; set; } = true;
 
@@ -396,7 +417,7 @@ internal sealed unsafe class SceneRenderer
     }
 
     /// <summary>
-    /// The opaque items in groups of equal mesh, material and tint, each group where its nearest
+    /// The opaque items in groups of equal mesh and look, each group where its nearest
     /// member comes: a group of one is drawn plainly, a larger one as one instanced draw.
     /// </summary>
     private void DrawOpaqueGrouped(int opaque, in Matrix4x4 viewProj, Vector3 lightDir, Vector3 lightColor, Vector3 ambient)
@@ -406,7 +427,7 @@ internal sealed unsafe class SceneRenderer
         {
             int i = _opaqueItems[k];
             ref var item = ref _items[i];
-            _groups.Add(new GroupKey(item.Gpu, item.Material, item.Renderer.Tint), i);
+            _groups.Add(new GroupKey(in item), i);
         }
         _groups.Build();
 
@@ -482,14 +503,15 @@ internal sealed unsafe class SceneRenderer
     private void SetSurface(MeshShader shader, in Item item)
     {
         var m = item.Material;
-        var tint = item.Renderer.Tint;
         uint tex = TextureFor(m.Texture);
         bool textured = tex != 0;
         if (textured) Rlgl.EnableTexture(tex);
-        var color = new Vector4(m.Color.R * tint.R, m.Color.G * tint.G, m.Color.B * tint.B, m.Color.A * tint.A);
-        var uv = new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y);
-        shader.SetSurface(color, Rgb(m.Emission), m.Unlit, textured, uv);
+        shader.SetSurface(SurfaceColor(m, item.Renderer.Tint), Rgb(m.Emission), m.Unlit, textured, SurfaceUv(m));
     }
+
+    private static Vector4 SurfaceColor(Material m, Color tint) => new(m.Color.R * tint.R, m.Color.G * tint.G, m.Color.B * tint.B, m.Color.A * tint.A);
+
+    private static Vector4 SurfaceUv(Material m) => new(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y);
 
     /// <summary>The clip matrix of a world matrix, and the inverse its normals go through (non-uniform scale included).</summary>
     private static void Transforms(in Matrix4x4 world, in Matrix4x4 viewProj, out Matrix4x4 mvp, out Matrix4x4 inverse)

@@ -37,10 +37,11 @@ public sealed class InstancingTests : IDisposable
 
     /// <summary>
     /// Rows of cubes in two tints, some stretched and turned, some under a stretched parent (so
-    /// their matrices shear); striped cylinders; a cube of the same mesh and material seen
-    /// through (never instanced); a unique sphere and torus on a patterned floor. The last row
-    /// of cubes comes in at the third frame, more copies than the instance buffer first held.
-    /// Returns the draws a frame with and without instancing.
+    /// their matrices shear), every other one with its own copy of the material; striped
+    /// cylinders, each with its own copy, one of them with its stripes moved along; a cube of the
+    /// same mesh and material seen through (never instanced); a unique sphere and torus on a
+    /// patterned floor. The last row of cubes comes in at the third frame, more copies than the
+    /// instance buffer first held. Returns the draws a frame with and without instancing.
     /// </summary>
     private static (int Instanced, int Plain) Build(GameWorld world, out Node lateRow)
     {
@@ -60,7 +61,7 @@ public sealed class InstancingTests : IDisposable
                 var node = new Node(world, $"cube {row} {col}") { Position = new Vector3(-8f + col * 2f, 0.9f, 2f + row * 2f) };
                 if ((row + col) % 3 == 0) node.LocalScale = new Vector3(1.4f, 0.5f, 0.8f);
                 if (col % 2 == 1) node.EulerAngles = new Vector3(15f * row, 30f * col, 10f);
-                MeshRenderer.Add(node, Primitives.Cube(), paint).Tint = row % 2 == 0 ? Orange : Blue;
+                MeshRenderer.Add(node, Primitives.Cube(), col % 2 == 0 ? paint : paint.Clone()).Tint = row % 2 == 0 ? Orange : Blue;
                 cubes++;
             }
         // Sheared: turned children of a parent stretched along x.
@@ -82,7 +83,9 @@ public sealed class InstancingTests : IDisposable
         for (int i = 0; i < 5; i++)
         {
             var node = new Node(world, $"cylinder {i}") { Position = new Vector3(-6f + i * 3f, 1f, 0.5f), LocalScale = new Vector3(0.7f, 1.6f + 0.3f * i, 0.7f), EulerAngles = new Vector3(0f, 0f, i * 12f) };
-            MeshRenderer.Add(node, Primitives.Cylinder(), stripes);
+            var own = stripes.Clone();
+            if (i == 3) own.TextureOffset = new Vector2(0.25f, 0f);
+            MeshRenderer.Add(node, Primitives.Cylinder(), own);
             cylinders++;
         }
         var glass = new Node(world, "glass") { Position = new Vector3(6f, 1.5f, -0.5f) };
@@ -90,10 +93,11 @@ public sealed class InstancingTests : IDisposable
         MeshRenderer.Add(new Node(world, "sphere") { Position = new Vector3(-6f, 2.5f, -0.5f), LocalScale = new Vector3(2f, 1.2f, 1.2f) }, Primitives.Sphere(), paint);
         MeshRenderer.Add(new Node(world, "torus") { Position = new Vector3(3f, 3f, 6f), EulerAngles = new Vector3(60f, 0f, 0f), LocalScale = new Vector3(3f, 3f, 3f) }, Primitives.Torus(), stripes);
 
-        // Ground, sphere, torus and the glass cube by themselves; orange cubes, blue cubes and
-        // cylinders one draw each.
-        int unique = 4;
-        return (unique + 3, unique + cubes + cylinders);
+        // Ground, sphere, torus and the glass cube are drawn by themselves either way; instanced,
+        // so is the cylinder with moved stripes, and the orange cubes, the blue cubes and the
+        // other cylinders are one draw each.
+        const int alone = 4;
+        return (alone + 1 + 3, alone + cubes + cylinders);
     }
 
     private (PixelImage Image, int Draws, int Triangles) Render(bool instancing, string name)
