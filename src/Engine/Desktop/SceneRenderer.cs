@@ -677,7 +677,9 @@ internal sealed unsafe class SceneRenderer
     /// Opaque copies drawn between flushes (a plain draw is one, an instanced draw as many as it
     /// has). With them the whole last challenge at 1920 x 1080 in the software GL went from 48
     /// frames over 20 ms to 1: the first draws' pixels are shaded while the later draws are sent,
-    /// instead of all of them after the last.
+    /// instead of all of them after the last. Counted in copies, since the pixels to shade go
+    /// with them: counting an instanced draw once, the render demo's 30 cars at 1920 x 1080 ran
+    /// at 82 frames a second instead of 95.
     /// </summary>
     private const int CopiesPerFlush = 48;
 
