@@ -13,10 +13,13 @@ using Game;
 // taken once the weapons land on a computer car in view), ram (two tanks driven head on into
 // each other), claw (the claw thrown at a car 6 m in front), shots (gatling bullets and darts in
 // flight between two cars) or flail (the flail on the tank tipped onto the lower scorpion ahead,
-// the moment its ball lands once spun up). Run it under xvfb-run for a display.
+// the moment its ball lands once spun up). --no-instancing draws each mesh by itself, to compare.
+// Run it under xvfb-run for a display.
+bool instancing = !args.Contains("--no-instancing");
+args = args.Where(a => a != "--no-instancing").ToArray();
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: BattleShots arena1|arena2|arena3|ram|claw|shots|flail FILE");
+    Console.Error.WriteLine("usage: BattleShots arena1|arena2|arena3|ram|claw|shots|flail FILE [--no-instancing]");
     return 2;
 }
 string scene = args[0];
@@ -117,6 +120,7 @@ var desktop = new DesktopOptions
 {
     Title = "BattleCars shots",
     Audio = false,
+    Instancing = instancing,
     ScreenshotPath = file,
     ScreenshotAfterSeconds = 0f,
     ScreenshotWhen = moment,

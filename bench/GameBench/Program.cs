@@ -9,7 +9,7 @@ using Game;
 
 // Headless battles against real time: how many seconds of battle one second of one core runs.
 //   dotnet run --project bench/GameBench -c Release -- [drive|battle|projectiles|crowd|frames] [seconds] [--seed N] [--profile|--profile-types]
-//   dotnet run --project bench/GameBench -c Release -- window [WxH] [scene height: 0 (every pixel), auto or N]
+//   dotnet run --project bench/GameBench -c Release -- window [WxH] [scene height: 0 (every pixel), auto or N] [--no-instancing]
 // crowd brings the level's three waves in as one, so that the player meets its twelve cars at
 // once; no wave is finished off, so it runs its full length with what is left of them.
 // frames plays the battle frame by frame from its first frame on, in a fresh process (run it
@@ -22,12 +22,13 @@ using Game;
 bool profile = args.Contains("--profile") || args.Contains("--profile-types");
 bool byType = args.Contains("--profile-types");
 bool warm = !args.Contains("--no-warm");
+bool instancing = !args.Contains("--no-instancing");
 // A wave still fighting after this many seconds is finished off by the benchmark.
 const double WaveShare = 35;
 int seedAt = Array.IndexOf(args, "--seed");
 ulong seed = seedAt >= 0 && seedAt + 1 < args.Length ? ulong.Parse(args[seedAt + 1]) : 7;
 if (seedAt >= 0) args = args.Where((_, i) => i != seedAt && i != seedAt + 1).ToArray();
-args = args.Where(a => a is not ("--profile" or "--profile-types" or "--no-warm")).ToArray();
+args = args.Where(a => a is not ("--profile" or "--profile-types" or "--no-warm" or "--no-instancing")).ToArray();
 string mode = args.Length > 0 ? args[0] : "all";
 // By default the whole fight: its two minutes less the five seconds of warm-up.
 float seconds = args.Length > 1 && mode != "window" ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 115f;
@@ -63,7 +64,7 @@ int Window(string size, string sceneHeight)
     GameApp.ResetState();
     Engine.Time.Rng.Seed(seed);
     var slowLines = new List<string>();
-    var seconds = new List<(int Fps, int Draws, int Height)>();
+    var seconds = new List<(int Fps, int Draws, int Height, float DrawMs)>();
     var kinds = new HashSet<int>();
     int wavesSeen = 0;
     double waveStart = 0, battleStart = -1, battleEnd = 0;
@@ -78,12 +79,12 @@ int Window(string size, string sceneHeight)
     };
     Engine.Desktop.DesktopHost.SecondElapsed += s =>
     {
-        if (inBattle) seconds.Add((s.Fps, s.DrawCalls, Engine.Core.SceneResolution.DrawnHeight > 0 ? Engine.Core.SceneResolution.DrawnHeight : h));
+        if (inBattle) seconds.Add((s.Fps, s.DrawCalls, Engine.Core.SceneResolution.DrawnHeight > 0 ? Engine.Core.SceneResolution.DrawnHeight : h, s.DrawMilliseconds));
     };
     var options = new LaunchOptions
     {
         DataDir = dir, WindowWidth = w, WindowHeight = h, Battle = "challenge:59", Autopilot = true,
-        PrintSlowFrames = 20, MaxSeconds = 600,
+        PrintSlowFrames = 20, MaxSeconds = 600, Instancing = instancing,
         SceneHeight = sceneHeight == "auto" ? Engine.Core.SceneResolution.Automatic : int.Parse(sceneHeight, System.Globalization.CultureInfo.InvariantCulture),
         BeforeBattle = _ =>
         {
@@ -123,11 +124,13 @@ int Window(string size, string sceneHeight)
     var fps = seconds.Skip(2).Select(s => s.Fps).Order().ToList();
     var draws = seconds.Skip(2).Select(s => s.Draws).Order().ToList();
     var heights = seconds.Skip(2).Select(s => s.Height).Distinct().ToList();
+    var drawMs = seconds.Skip(2).Select(s => s.DrawMs).Order().ToList();
     var slow = slowLines.Where(l => !l.Contains("(its first frame)", StringComparison.Ordinal)).ToList();
-    string label = $"{w}x{h}" + sceneHeight switch { "0" => ", every pixel", "auto" => ", scene height automatic", _ => $", scene {sceneHeight} high" };
+    string label = $"{w}x{h}" + sceneHeight switch { "0" => ", every pixel", "auto" => ", scene height automatic", _ => $", scene {sceneHeight} high" } + (instancing ? "" : ", no instancing");
     Console.WriteLine($"window {label}, the whole last challenge: {battleEnd - battleStart:0} s of battle, {result}; waves brought in: {wavesSeen}; weapon kinds in the fight: {kinds.Count} of 16");
     Console.WriteLine(fps.Count == 0 ? "  no whole seconds of battle" :
         $"  {fps[fps.Count / 2]} fps median, {fps[0]} at worst, over {fps.Count} s; {draws[draws.Count / 2]} draw calls a frame (median), {draws[^1]} at most; scene drawn {string.Join(", ", heights)} px high");
+    if (drawMs.Count > 0) Console.WriteLine(FormattableString.Invariant($"  drawing (scene and interface sent to GL, before the swap): {drawMs[drawMs.Count / 2]:0.00} ms a frame (median of the seconds), {drawMs[^1]:0.00} in the worst second"));
     Console.WriteLine($"  frames over 20 ms after a scene's first: {slow.Count}");
     static double Ms(string line)
     {

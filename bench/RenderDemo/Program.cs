@@ -10,6 +10,7 @@ using RenderDemo;
 //   --seconds S          close after S seconds
 //   --unlimited          no 60 fps cap and no vsync, to see the headroom
 //   --width W --height H window size (default 1280 x 768)
+//   --no-instancing      each mesh drawn by itself, to compare with copies drawn together
 var options = new DesktopOptions { Title = "Render demo", PrintFps = true, Audio = false };
 int cars = 7;
 for (int i = 0; i < args.Length; i++)
@@ -25,8 +26,9 @@ for (int i = 0; i < args.Length; i++)
         case "--unlimited": options.TargetFps = 0; options.VSync = false; break;
         case "--width": options.Width = int.Parse(Next()); break;
         case "--height": options.Height = int.Parse(Next()); break;
+        case "--no-instancing": options.Instancing = false; break;
         default:
-            Console.Error.WriteLine($"Unknown option '{args[i]}'. Options: --cars N --screenshot FILE --after S --exit-after-shot --seconds S --unlimited --width W --height H");
+            Console.Error.WriteLine($"Unknown option '{args[i]}'. Options: --cars N --screenshot FILE --after S --exit-after-shot --seconds S --unlimited --width W --height H --no-instancing");
             return 2;
     }
 }

@@ -34,6 +34,9 @@ public sealed class LaunchOptions
     /// <summary>Runs before every frame of the window, after the game's own start-of-frame work.</summary>
     public Action<Engine.Scene.GameWorld>? EveryFrame;
 
+    /// <summary>Copies of a mesh drawn together by one instanced draw (off to compare).</summary>
+    public bool Instancing = true;
+
     public const string Usage =
         "usage: Game [--headless] [--data-dir DIR] [--frames N] [--seconds S] [--windowed WxH] [--fullscreen]\n" +
         "            [--screenshot FILE] [--screenshot-after S] [--battle challenge:N|quick|test|drive]\n" +

@@ -180,6 +180,7 @@ public static class Program
             MaxSeconds = options.MaxSeconds,
             SlowFrameMilliseconds = options.PrintSlowFrames,
             MaxSceneHeight = options.SceneHeight,
+            Instancing = options.Instancing,
             // The script's finger is the mouse's until the script is done.
             IgnoreMouse = ui != null ? () => !ui.finished : null,
         };

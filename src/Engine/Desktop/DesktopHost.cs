@@ -91,7 +91,7 @@ public static class DesktopHost
                     AudioSystem.Output = audio;
                 }
             }
-            renderer = _renderer = new SceneRenderer(++_context, options.GpuIdleFrames);
+            renderer = _renderer = new SceneRenderer(++_context, options.GpuIdleFrames) { Instancing = options.Instancing };
             DesktopInput.Open();
             // Every connection the window needs is open: the probe's may go.
             probeConnection?.Dispose();

@@ -46,6 +46,12 @@ public sealed class DesktopOptions
     /// </summary>
     public int GpuIdleFrames { get; set; } = 600;
 
+    /// <summary>
+    /// Draws opaque copies of a mesh that look the same (material and tint) as one instanced
+    /// draw (off: each by itself, for comparing the two).
+    /// </summary>
+    public bool Instancing { get; set; } = true;
+
     /// <summary>Writes frames a second and drawing figures to the log once a second.</summary>
     public bool PrintFps { get; set; }
 

@@ -100,6 +100,20 @@ internal sealed unsafe class GpuMesh
         else Rlgl.DrawVertexArray(0, Count);
     }
 
+    /// <summary>
+    /// Draws <paramref name="copies"/> copies, each with its own matrices from
+    /// <paramref name="instances"/> starting at copy <paramref name="first"/>.
+    /// </summary>
+    public void DrawInstanced(InstanceBuffer instances, int first, int copies)
+    {
+        if (Count == 0 || copies <= 0) return;
+        Rlgl.EnableVertexArray(Vao);
+        // The pointers are kept in this mesh's vertex array; the plain shader reads none of them.
+        instances.Point(first);
+        if (Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, Count, null, copies);
+        else Rlgl.DrawVertexArrayInstanced(0, Count, copies);
+    }
+
     public void Release()
     {
         if (Vao != 0)

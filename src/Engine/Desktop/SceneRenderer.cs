@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Render;
 using Engine.Scene;
@@ -24,6 +25,9 @@ internal sealed unsafe class SceneRenderer
 
     private readonly int _context;
     private readonly MeshShader _shader;
+    private readonly MeshShader _instancedShader;
+    private readonly InstanceBuffer _instances = new();
+    private readonly DrawGroups<GroupKey> _groups = new();
     private readonly DiscShader _spots;
     private readonly Dictionary<string, uint> _textures = new();
     private readonly HashSet<string> _unknownTextures = new();
@@ -72,12 +76,48 @@ internal sealed unsafe class SceneRenderer
         public int LayerBit;
     }
 
+    /// <summary>
+    /// What opaque items must share to be drawn as copies of one draw: the mesh, and every figure
+    /// of the surface the shader is given (the material's colour times the tint, emission, light,
+    /// pattern and its placing). Materials are compared by those figures, not by reference: the
+    /// game gives each car its own copies of the materials, which mostly stay alike.
+    /// </summary>
+    private readonly struct GroupKey : IEquatable<GroupKey>
+    {
+        private readonly GpuMesh _gpu;
+        private readonly Vector4 _color;
+        private readonly Color _emission;
+        private readonly bool _unlit;
+        private readonly string? _texture;
+        private readonly Vector4 _uv;
+
+        public GroupKey(in Item item)
+        {
+            var m = item.Material;
+            _gpu = item.Gpu;
+            _color = SurfaceColor(m, item.Renderer.Tint);
+            _emission = m.Emission;
+            _unlit = m.Unlit;
+            _texture = m.Texture;
+            _uv = SurfaceUv(m);
+        }
+
+        public bool Equals(GroupKey other) =>
+            ReferenceEquals(_gpu, other._gpu) && _color.Equals(other._color) && _emission.Equals(other._emission)
+            && _unlit == other._unlit && string.Equals(_texture, other._texture, StringComparison.Ordinal) && _uv.Equals(other._uv);
+
+        public override bool Equals(object? obj) => obj is GroupKey k && Equals(k);
+
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(_gpu), _color, _emission, _unlit, _texture, _uv);
+    }
+
     public SceneRenderer(int context, int idleFrames = 600)
     {
         if (idleFrames <= 0) throw new ArgumentOutOfRangeException(nameof(idleFrames), idleFrames, "Meshes must be kept for at least one frame.");
         _context = context;
         _idleFrames = idleFrames;
-        _shader = new MeshShader();
+        _shader = new MeshShader(instanced: false);
+        _instancedShader = new MeshShader(instanced: true);
         _spots = new DiscShader();
         _whiteTexture = Rlgl.GetTextureIdDefault();
         _patterns = Task.Run(() =>
@@ -88,6 +128,13 @@ internal sealed unsafe class SceneRenderer
         });
     }
 
+    /// <summary>
+    /// Whether opaque items sharing a mesh and a look (material and tint) are drawn as one
+    /// instanced draw (else each is drawn by itself, as transparent ones always are).
+    /// </summary>
+    internal bool Instancing { get; set; } = true;
+
+    /// <summary>GL draw calls of the last frame (an instanced draw counts once).</summary>
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
     public int Culled { get; private set; }
@@ -290,16 +337,20 @@ internal sealed unsafe class SceneRenderer
         // Near first: on software rasterizers most of a frame is shading pixels, and a pixel
         // hidden by what is already drawn fails the depth test before it is shaded.
         Array.Sort(_opaqueKeys, _opaqueItems, 0, opaque);
-        for (int k = 0; k < opaque; k++)
+        if (Instancing) DrawOpaqueGrouped(opaque, in viewProj, lightDir, lightColor, ambient);
+        else
         {
-            DrawItem(in _items[_opaqueItems[k]], in viewProj);
-            // A software GL rasterizes only what was flushed: its threads shade these pixels
-            // while the rest of the frame is sent.
-            if (k % DrawsPerFlush == DrawsPerFlush - 1) GlFlush.Now();
+            int sinceFlush = 0;
+            for (int k = 0; k < opaque; k++)
+            {
+                DrawItem(in _items[_opaqueItems[k]], in viewProj);
+                FlushEvery(ref sinceFlush, 1);
+            }
         }
 
         _shader.End();
         Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
         GlFlush.Now();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -365,22 +416,108 @@ internal sealed unsafe class SceneRenderer
         }
     }
 
+    /// <summary>
+    /// The opaque items in groups of equal mesh and look, each group where its nearest
+    /// member comes: a group of one is drawn plainly, a larger one as one instanced draw.
+    /// </summary>
+    private void DrawOpaqueGrouped(int opaque, in Matrix4x4 viewProj, Vector3 lightDir, Vector3 lightColor, Vector3 ambient)
+    {
+        _groups.Clear();
+        for (int k = 0; k < opaque; k++)
+        {
+            int i = _opaqueItems[k];
+            ref var item = ref _items[i];
+            _groups.Add(new GroupKey(in item), i);
+        }
+        _groups.Build();
+
+        // Every copy of the pass in one upload, in the order the groups are drawn.
+        _instances.Clear();
+        for (int g = 0; g < _groups.Count; g++)
+        {
+            var members = _groups.Members(g);
+            if (members.Length < 2) continue;
+            for (int j = 0; j < members.Length; j++)
+            {
+                Transforms(in _items[members[j]].World, in viewProj, out var mvp, out var inverse);
+                _instances.Add(in mvp, in inverse);
+            }
+        }
+        _instances.Upload();
+
+        // The plain shader is in use; the instanced one gets the light when first needed.
+        var inUse = _shader;
+        bool instancedBegun = false;
+        int first = 0, sinceFlush = 0;
+        for (int g = 0; g < _groups.Count; g++)
+        {
+            var members = _groups.Members(g);
+            ref var head = ref _items[members[0]];
+            var want = members.Length == 1 ? _shader : _instancedShader;
+            if (want != inUse)
+            {
+                if (want == _instancedShader && !instancedBegun)
+                {
+                    _instancedShader.Begin(lightDir, lightColor, ambient);
+                    instancedBegun = true;
+                }
+                else want.Use();
+                inUse = want;
+            }
+            if (members.Length == 1) DrawItem(in head, in viewProj);
+            else
+            {
+                SetSurface(_instancedShader, in head);
+                head.Gpu.DrawInstanced(_instances, first, members.Length);
+                first += members.Length;
+                DrawCalls++;
+                Triangles += head.Gpu.Triangles * members.Length;
+            }
+            FlushEvery(ref sinceFlush, members.Length);
+        }
+    }
+
+    /// <summary>
+    /// A software GL rasterizes only what was flushed: its threads shade the pixels of the copies
+    /// drawn so far while the rest of the frame is sent.
+    /// </summary>
+    private static void FlushEvery(ref int sinceFlush, int copies)
+    {
+        sinceFlush += copies;
+        if (sinceFlush < CopiesPerFlush) return;
+        GlFlush.Now();
+        sinceFlush = 0;
+    }
+
     private void DrawItem(in Item item, in Matrix4x4 viewProj)
     {
-        var m = item.Material;
-        var tint = item.Renderer.Tint;
-        uint tex = TextureFor(m.Texture);
-        bool textured = tex != 0;
-        if (textured) Rlgl.EnableTexture(tex);
-        var color = new Vector4(m.Color.R * tint.R, m.Color.G * tint.G, m.Color.B * tint.B, m.Color.A * tint.A);
-        var uv = new Vector4(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y);
-        _shader.SetSurface(color, Rgb(m.Emission), m.Unlit, textured, uv);
-        var mvp = item.World * viewProj;
-        if (!Matrix4x4.Invert(item.World, out var inverse)) inverse = Matrix4x4.Identity;
+        SetSurface(_shader, in item);
+        Transforms(in item.World, in viewProj, out var mvp, out var inverse);
         _shader.SetTransform(in mvp, in inverse);
         item.Gpu.Draw();
         DrawCalls++;
         Triangles += item.Gpu.Triangles;
+    }
+
+    /// <summary>The colour (material times tint), pattern and emission of an item, for the shader in use.</summary>
+    private void SetSurface(MeshShader shader, in Item item)
+    {
+        var m = item.Material;
+        uint tex = TextureFor(m.Texture);
+        bool textured = tex != 0;
+        if (textured) Rlgl.EnableTexture(tex);
+        shader.SetSurface(SurfaceColor(m, item.Renderer.Tint), Rgb(m.Emission), m.Unlit, textured, SurfaceUv(m));
+    }
+
+    private static Vector4 SurfaceColor(Material m, Color tint) => new(m.Color.R * tint.R, m.Color.G * tint.G, m.Color.B * tint.B, m.Color.A * tint.A);
+
+    private static Vector4 SurfaceUv(Material m) => new(m.TextureScale.X, m.TextureScale.Y, m.TextureOffset.X, m.TextureOffset.Y);
+
+    /// <summary>The clip matrix of a world matrix, and the inverse its normals go through (non-uniform scale included).</summary>
+    private static void Transforms(in Matrix4x4 world, in Matrix4x4 viewProj, out Matrix4x4 mvp, out Matrix4x4 inverse)
+    {
+        mvp = world * viewProj;
+        if (!Matrix4x4.Invert(world, out inverse)) inverse = Matrix4x4.Identity;
     }
 
     /// <summary>Whether the item's bounding sphere meets the view; <paramref name="centre"/> is the sphere's centre in the world.</summary>
@@ -537,11 +674,14 @@ internal sealed unsafe class SceneRenderer
     }
 
     /// <summary>
-    /// Opaque draws between flushes. With them the whole last challenge at 1920 x 1080 in the
-    /// software GL went from 48 frames over 20 ms to 1: the first draws' pixels are shaded while
-    /// the later draws are sent, instead of all of them after the last.
+    /// Opaque copies drawn between flushes (a plain draw is one, an instanced draw as many as it
+    /// has). With them the whole last challenge at 1920 x 1080 in the software GL went from 48
+    /// frames over 20 ms to 1: the first draws' pixels are shaded while the later draws are sent,
+    /// instead of all of them after the last. Counted in copies, since the pixels to shade go
+    /// with them: counting an instanced draw once, the render demo's 30 cars at 1920 x 1080 ran
+    /// at 82 frames a second instead of 95.
     /// </summary>
-    private const int DrawsPerFlush = 48;
+    private const int CopiesPerFlush = 48;
 
     /// <summary>Particles fainter than this alpha (of 255) are not drawn.</summary>
     private const byte FaintestParticle = 6;
@@ -661,7 +801,9 @@ internal sealed unsafe class SceneRenderer
             if (id != 0) UnloadTexture(id);
         }
         _textures.Clear();
+        _instances.Release();
         _shader.Unload();
+        _instancedShader.Unload();
         _spots.Unload();
     }
 

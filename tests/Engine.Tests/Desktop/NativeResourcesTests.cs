@@ -112,11 +112,11 @@ public sealed class NativeResourcesTests : IDisposable
         var loaded = Loads().Zip(loadsBefore, (a, b) => a - b).ToArray();
         long Of(NativeResourceKind k) => loaded[(int)k];
         // Ground, two cubes and the edited cube again; the procedural pattern and the sheet; the
-        // mesh shader and the soft spots' shader.
+        // mesh shader, its instanced twin and the soft spots' shader.
         Assert.True(Of(NativeResourceKind.VertexArray) >= 4, $"{Of(NativeResourceKind.VertexArray)} vertex arrays loaded");
         Assert.True(Of(NativeResourceKind.Texture) >= 2, $"{Of(NativeResourceKind.Texture)} textures loaded");
         Assert.Equal(1, Of(NativeResourceKind.RenderTexture));
-        Assert.Equal(2, Of(NativeResourceKind.Shader));
+        Assert.Equal(3, Of(NativeResourceKind.Shader));
         Assert.Equal(2, Of(NativeResourceKind.Font));
         var after = NativeResources.Snapshot();
         var held = Enum.GetValues<NativeResourceKind>().Where(k => after[(int)k] != before[(int)k]).Select(k => $"{k} {after[(int)k] - before[(int)k]:+0;-0}");
