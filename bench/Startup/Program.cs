@@ -88,6 +88,7 @@ foreach (var (w, h, sceneHeight) in new[] { (1280, 768, "0"), (1280, 768, "auto"
     string head = lines.FirstOrDefault(l => l.StartsWith("window ", StringComparison.Ordinal)) ?? throw new InvalidOperationException("the window run printed no figures:\n" + string.Join("\n", lines.TakeLast(15)));
     string fpsLine = lines.SkipWhile(l => l != head).Skip(1).FirstOrDefault()?.Trim() ?? "";
     string slowLine = lines.FirstOrDefault(l => l.Contains("frames over 20 ms after a scene's first", StringComparison.Ordinal))?.Trim() ?? "";
+    string drawLine = lines.FirstOrDefault(l => l.Contains("drawing (scene and interface", StringComparison.Ordinal))?.Trim() ?? "";
     var listed = lines.SkipWhile(l => !l.Contains("the slowest:", StringComparison.Ordinal)).Skip(1).Where(l => l.Contains("slow frame ", StringComparison.Ordinal)).ToList();
     var slowFrames = listed.Select(l => slow.Match(l)).Where(m => m.Success).Select(m =>
     {
@@ -97,11 +98,13 @@ foreach (var (w, h, sceneHeight) in new[] { (1280, 768, "0"), (1280, 768, "auto"
     }).ToList();
     Console.WriteLine(head);
     Console.WriteLine("  " + fpsLine);
+    if (drawLine.Length > 0) Console.WriteLine("  " + drawLine);
     Console.WriteLine("  " + slowLine);
     foreach (var l in listed) Console.WriteLine(l);
     string label = head[..head.IndexOf(", the whole", StringComparison.Ordinal)];
     table.Add(($"{label}: the whole last challenge", head[(head.IndexOf(": ", StringComparison.Ordinal) + 2)..]));
     table.Add(($"{label}: frames a second", fpsLine));
+    if (drawLine.Length > 0) table.Add(($"{label}: drawing a frame", drawLine));
     table.Add(($"{label}: frames after a scene's first", slowLine + (slowFrames.Count > 0
         ? $" (of the ten slowest: {string.Join(", ", slowFrames.GroupBy(f => f.Cause).Select(g => $"{g.Count()} {g.Key}"))}; the worst {slowFrames.Max(f => f.Ms):0} ms)" : "")));
 }
