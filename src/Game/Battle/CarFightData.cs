@@ -563,6 +563,8 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
         }
         var nodes = tr.SelfAndDescendants().ToList();
         wreckPieces = new List<Node>(nodes.Count);
+        float carMass = tr.GetComponent<RigidBody>()?.Mass ?? 1f;
+        var bodies = new List<RigidBody>(nodes.Count);
         int def = Layers.Default;
         foreach (var n in nodes)
         {
@@ -609,8 +611,18 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
             rb.CollisionGroup = WreckGroup;
             rb.SleepThreshold = WreckSleepSpeed;
             rb.SleepDelay = WreckSleepDelay;
-            rb.AddExplosionForce(500f, centre, 100f);
+            bodies.Add(rb);
             wreckPieces.Add(n);
+        }
+        // The pieces share the car's mass. A wheel standing on a piece presses it down as hard
+        // as it holds up its corner of a five-tonne car: a piece of a kilogram took that as
+        // hundreds of metres a second, went through the floor and flew on, awake, for the rest
+        // of the fight. The burst that throws them apart is the same whatever they weigh.
+        float pieceMass = MathF.Max(1f, carMass / Math.Max(1, bodies.Count));
+        foreach (var rb in bodies)
+        {
+            rb.Mass = pieceMass;
+            rb.AddExplosionForce(500f, centre, 100f, 0f, ForceMode.Acceleration);
         }
     }
 }

@@ -71,6 +71,42 @@ public class BattleEndTests
         Assert.Empty(player.buffs);
     }
 
+    [Fact]
+    public void A_wrecks_pieces_share_its_cars_mass_so_the_wheels_that_drive_over_them_do_not_press_them_through_the_floor()
+    {
+        var a = BattleArena.Start("drive", new Part(24, BattleArena.FrontHole)).Fight();
+        var car = BattleArena.Hold(a.AddEnemy("boss_1", 10f, 100f, 20f));
+        var fight = BattleArena.Fight(car);
+        var all = car.car.SelfAndDescendants().ToList();
+        Assert.True(a.RunUntil(() => fight.Dead, 3f), "the darts never destroyed the car");
+        float carMass = car.car.GetComponent<RigidBody>()!.Mass;
+        a.Steps(7);
+        var pieces = all.Where(n => !n.IsDestroyed && n.GetComponent<RigidBody>() is { IsKinematic: false }).ToList();
+        var masses = pieces.Select(n => n.GetComponent<RigidBody>()!.Mass).ToList();
+        Assert.True(pieces.Count > 5, $"only {pieces.Count} pieces");
+        Assert.All(masses, m => Assert.Equal(masses[0], m));
+        Assert.InRange(masses.Sum(), carMass * 0.99f, carMass * 1.01f);
+
+        // The player drives into the wreck and over its pieces: a wheel's spring presses down
+        // whatever it stands on as hard as it holds the car up, which shot kilogram pieces
+        // through the floor at hundreds of metres a second.
+        a.Run(1f);
+        BattleArena.Drive(true);
+        float fastest = 0f;
+        for (int i = 0; i < 240; i++)
+        {
+            a.Steps(1);
+            foreach (var p in pieces.Where(p => !p.IsDestroyed)) fastest = MathF.Max(fastest, p.GetComponent<RigidBody>()!.Velocity.Length());
+        }
+        Assert.True(fastest < 30f, $"a piece was sent off at {fastest:0} m/s");
+        Assert.All(pieces, p =>
+        {
+            Assert.False(p.IsDestroyed, $"{p.Name} fell through the floor and was taken away");
+            var shape = p.GetComponents<Collider>().First(c => !c.IsTrigger && c.Enabled);
+            Assert.True(shape.Bounds.Center.Y > -0.2f, $"{p.Name} sank to {shape.Bounds.Center}");
+        });
+    }
+
     [Theory]
     [InlineData(false, false, true)]
     [InlineData(true, false, false)]
