@@ -9,29 +9,12 @@ using Engine.Ui;
 namespace Engine.Tests.Desktop;
 
 [Collection(WindowCollection.Name)]
-public sealed class DesktopHostTests : IDisposable
+public sealed class DesktopHostTests : WindowTest
 {
     private const int Width = 640;
     private const int Height = 384;
 
-    private readonly DisplayFixture _display;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "engine-window-" + Guid.NewGuid().ToString("N"));
-    private readonly int _screenWidth = Screen.Width;
-    private readonly int _screenHeight = Screen.Height;
-
-    public DesktopHostTests(DisplayFixture display)
-    {
-        _display = display;
-        Directory.CreateDirectory(_folder);
-    }
-
-    public void Dispose()
-    {
-        DesktopHost.Overlays.Clear();
-        Screen.Width = _screenWidth;
-        Screen.Height = _screenHeight;
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+    public DesktopHostTests(DisplayFixture display) : base(display, "engine-window") { }
 
     private sealed class FrameCounter : Component
     {

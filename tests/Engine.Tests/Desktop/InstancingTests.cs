@@ -9,28 +9,12 @@ namespace Engine.Tests.Desktop;
 
 /// <summary>Copies of a mesh drawn by one instanced draw look exactly as when each is drawn by itself.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class InstancingTests : IDisposable
+public sealed class InstancingTests : WindowTest
 {
     private const int Width = 640;
     private const int Height = 384;
 
-    private readonly DisplayFixture _display;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "engine-instancing-" + Guid.NewGuid().ToString("N"));
-    private readonly int _screenWidth = Screen.Width;
-    private readonly int _screenHeight = Screen.Height;
-
-    public InstancingTests(DisplayFixture display)
-    {
-        _display = display;
-        Directory.CreateDirectory(_folder);
-    }
-
-    public void Dispose()
-    {
-        Screen.Width = _screenWidth;
-        Screen.Height = _screenHeight;
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+    public InstancingTests(DisplayFixture display) : base(display, "engine-instancing") { }
 
     private static readonly Color Orange = new(1f, 0.55f, 0.25f);
     private static readonly Color Blue = new(0.3f, 0.6f, 1f);

@@ -11,26 +11,9 @@ namespace Engine.Tests.Desktop;
 
 /// <summary>What the window loads through raylib is counted per kind; these runs check the counts come back.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class NativeResourcesTests : IDisposable
+public sealed class NativeResourcesTests : WindowTest
 {
-    private readonly DisplayFixture _display;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "engine-native-" + Guid.NewGuid().ToString("N"));
-    private readonly int _screenWidth = Screen.Width;
-    private readonly int _screenHeight = Screen.Height;
-
-    public NativeResourcesTests(DisplayFixture display)
-    {
-        _display = display;
-        Directory.CreateDirectory(_folder);
-    }
-
-    public void Dispose()
-    {
-        DesktopHost.Overlays.Clear();
-        Screen.Width = _screenWidth;
-        Screen.Height = _screenHeight;
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+    public NativeResourcesTests(DisplayFixture display) : base(display, "engine-native") { }
 
     private static long[] Loads() => Enum.GetValues<NativeResourceKind>().Select(NativeResources.Loads).ToArray();
 
