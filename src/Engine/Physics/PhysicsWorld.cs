@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         Array.Fill(_collisionMasks, uint.MaxValue);
         var filters = new Filters(this);
         _world.BroadPhaseFilter = filters;
+        _world.DynamicTree.Filter = Filters.NotSameBody;
         _contacts = new ContactTracker(this);
         _triggers = new TriggerTracker(this);
         _touches = new TouchTracker(this);
@@ -463,6 +464,17 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         private readonly PhysicsWorld _owner;
 
         public Filters(PhysicsWorld owner) => _owner = owner;
+
+        /// <summary>
+        /// The tree's own test of every pair it keeps and looks at, each step: two shapes of one
+        /// body never meet. The same rule as the solver's default, asked of our one sealed shape
+        /// class, which is a single type compare where the default walks the class chain.
+        /// </summary>
+        public static bool NotSameBody(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is ColliderShape a && proxyB is ColliderShape b) return a.RigidBody != b.RigidBody;
+            return World.DefaultDynamicTreeFilter(proxyA, proxyB);
+        }
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
