@@ -10,4 +10,11 @@ public interface ITriggerHandler
     void OnTriggerEnter(Collider other);
 
     void OnTriggerExit(Collider other);
+
+    /// <summary>
+    /// Whether it wants to hear of colliders that are not triggers overlapping its own triggers.
+    /// A handler that reacts only to other triggers (shots and blades, say) answers false, and
+    /// its triggers resting on the floor are then not tested step after step for nobody.
+    /// </summary>
+    bool HearsSolids => true;
 }

@@ -86,6 +86,28 @@ public sealed partial class PhysicsWorld
         return bodyNode != null && bodyNode != c.Node && HasCollisionHandler(bodyNode);
     }
 
+    /// <summary>
+    /// True when a handler on the collider's node or its body's node would hear of <paramref name="other"/>
+    /// overlapping it (trigger events for nobody are not tested for).
+    /// </summary>
+    internal static bool WantsTriggers(Collider c, Collider other)
+    {
+        bool solid = !other.IsTrigger;
+        if (HasTriggerHandler(c.Node, solid)) return true;
+        var bodyNode = c.Body?.Owner?.Node;
+        return bodyNode != null && bodyNode != c.Node && HasTriggerHandler(bodyNode, solid);
+    }
+
+    private static bool HasTriggerHandler(Node node, bool solidOther)
+    {
+        var comps = node.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ITriggerHandler t && (!solidOther || t.HearsSolids)) return true;
+        }
+        return false;
+    }
+
     private static bool HasCollisionHandler(Node node)
     {
         var comps = node.ComponentList;
@@ -116,10 +138,10 @@ public sealed partial class PhysicsWorld
                     case PhysicsEventKind.CollisionExit when comp is ICollisionHandler h:
                         h.OnCollisionExit(e.Collision!);
                         break;
-                    case PhysicsEventKind.TriggerEnter when comp is ITriggerHandler t:
+                    case PhysicsEventKind.TriggerEnter when comp is ITriggerHandler t && (e.Other.IsTrigger || t.HearsSolids):
                         t.OnTriggerEnter(e.Other);
                         break;
-                    case PhysicsEventKind.TriggerExit when comp is ITriggerHandler t:
+                    case PhysicsEventKind.TriggerExit when comp is ITriggerHandler t && (e.Other.IsTrigger || t.HearsSolids):
                         t.OnTriggerExit(e.Other);
                         break;
                 }

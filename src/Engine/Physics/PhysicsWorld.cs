@@ -501,6 +501,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 else _owner._touches.Test(a, b, da.Orientation, db.Orientation, da.Position, db.Position);
                 return false;
             }
+            // Nobody to tell: a wheel's trigger rolling on the floor for a handler that hears only shots.
+            if (!WantsTriggers(ca, cb) && !WantsTriggers(cb, ca)) return false;
             if (NarrowPhase.Overlap(a, b, da.Orientation, db.Orientation, da.Position, db.Position))
             {
                 // The order the solver would report the pair in (lower shape id first).

@@ -354,6 +354,9 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
         StartRoutine(DelayToInvoke.DelayToInvokeDo(() => BattleIDs.Remove(id), 0.5f));
     }
 
+    /// <summary>Only shots, blades and beams (triggers) are heard; the floor under a wheel's trigger is not.</summary>
+    public bool HearsSolids => false;
+
     public void OnTriggerExit(Collider other)
     {
         if (ignored(other) || !other.IsTrigger) return;

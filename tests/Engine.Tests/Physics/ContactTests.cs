@@ -132,6 +132,45 @@ public class ContactTests
         Assert.Equal(new[] { "trigger-enter ground" }, log.Log);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_handler_that_hears_only_triggers_is_not_told_of_the_floor(bool groundListens)
+    {
+        // A sliding crate's sensor skirt drags along the floor and through a trigger zone. Its
+        // handler hears the zone only; the floor, if it listens, still hears the skirt.
+        var scene = new PhysicsScene();
+        var ground = scene.Ground();
+        var groundLog = groundListens ? ground.AddComponent<HitRecorder>() : null;
+        var zone = scene.Node("zone", new Vector3(3f, 0.5f, 0f));
+        var zoneCollider = zone.AddComponent<BoxCollider>();
+        zoneCollider.Size = new Vector3(1f, 1f, 4f);
+        zoneCollider.IsTrigger = true;
+        var crate = scene.DynamicBox("crate", new Vector3(0f, 0.5f, 0f));
+        crate.GetComponent<BoxCollider>()!.Material = new PhysicMaterial("ice") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Multiply };
+        var skirt = scene.Node("skirt", new Vector3(0f, -0.45f, 0f), crate);
+        var sensor = skirt.AddComponent<BoxCollider>();
+        sensor.Size = new Vector3(1.2f, 0.3f, 1.2f);
+        sensor.IsTrigger = true;
+        var log = skirt.AddComponent<TriggersOnly>();
+        scene.RunSteps(5);
+        crate.GetComponent<RigidBody>()!.Velocity = new Vector3(3f, 0f, 0f);
+
+        scene.RunSeconds(3f);
+
+        Assert.True(crate.Position.X > 5f, $"the crate slid to x {crate.Position.X}");
+        Assert.Equal(new[] { "trigger-enter zone", "trigger-exit zone" }, log.Log);
+        if (groundLog != null) Assert.Equal(new[] { "skirt" }, groundLog.TriggerEntered.Select(c => c.Node.Name));
+    }
+
+    private sealed class TriggersOnly : Component, ITriggerHandler
+    {
+        public List<string> Log { get; } = new();
+        public bool HearsSolids => false;
+        public void OnTriggerEnter(Collider other) => Log.Add("trigger-enter " + other.Node.Name);
+        public void OnTriggerExit(Collider other) => Log.Add("trigger-exit " + other.Node.Name);
+    }
+
     [Fact]
     public void Bodies_of_one_collision_group_pass_through_each_other_and_meet_the_rest()
     {
