@@ -233,7 +233,7 @@ public class MyDailyBonusManager : Component
         AudioController.instance?.play(AudioType.s_coin);
         day = day with { collectable = false };
         setLook(id, DailyBonusRules.Look.past);
-        if (payout.chest != null) ui_main.ui_rewardSummary.show(payout.chest, payout.reward.gold, payout.reward.diamond);
+        if (payout.chest != null) ui_main.showOpenedChest(payout.chest, payout.reward.gold, payout.reward.diamond);
         else showToast(id, payout.reward);
     }
 

@@ -231,7 +231,7 @@ public class MyStoreManager : Component
                 changeGoodsType(GoodsType.diamond);
                 break;
             case StoreRules.ChestOutcome.bought:
-                ui_main?.ui_rewardSummary.show(bought.opened!, 0, 0);
+                ui_main?.showOpenedChest(bought.opened!);
                 break;
         }
     }

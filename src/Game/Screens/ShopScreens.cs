@@ -19,7 +19,6 @@ public static class ShopScreens
         public UI_sales? sales;
         public bool salesPreOpen;
         public UI_servicePage? servicePage;
-        public UI_rewardSummary? rewardSummary;
     }
 
     /// <summary>The dialogs of the daily bonus, the store and the service buttons, above every screen.</summary>
@@ -27,7 +26,6 @@ public static class ShopScreens
     {
         main.ui_sales = UI_sales.build(uiCam);
         main.ui_servicePage = UI_servicePage.build(uiCam);
-        main.ui_rewardSummary = UI_rewardSummary.build(uiCam);
     }
 
     /// <summary>A dark ground over the garage behind an area of the canvas; it takes no taps.</summary>

@@ -9,13 +9,11 @@ public partial class UI_main
     public MyStoreManager store;
     public UI_sales ui_sales;
     public UI_servicePage ui_servicePage;
-    public UI_rewardSummary ui_rewardSummary;
 
     public static bool saleOnOffer => MyGameData.saleState == (int)MyGameData.SaleState.viable;
 
     private void initShop()
     {
-        ui_rewardSummary.ui_main = this;
         // The sale button shows while a sale is on offer; the sale timer tells when that changes.
         sailButton.SetActive(saleOnOffer);
         SaleHooks.setSaleButtonVisible = showSaleButton;
@@ -85,12 +83,17 @@ public partial class UI_main
             ui_servicePage.close(0.3f);
             return true;
         }
-        if (ui_rewardSummary.isOpen)
-        {
-            ui_rewardSummary.close(0.3f);
-            return true;
-        }
         return false;
+    }
+
+    /// <summary>
+    /// A chest bought or given and already opened (its parts owned and saved): the opening
+    /// sequence shows it, on a new model, and its parts join the garage list.
+    /// </summary>
+    public void showOpenedChest(RewardChest.Opened opened, int withGold = 0, int withDiamond = 0)
+    {
+        ui_newBox.showNewRewardChest(opened.chest, withGold, withDiamond);
+        addNewPartsToList(opened.parts);
     }
 
     /// <summary>New parts at the end of the garage list of their kind, as a chest gives them.</summary>

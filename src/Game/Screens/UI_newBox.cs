@@ -71,6 +71,9 @@ public class UI_newBox : Component
     /// <summary>The chest being shown, already emptied.</summary>
     public Chest? chest;
 
+    /// <summary>Gold and diamonds given with the chest (a bonus day's), shown in its summary with the chest's own.</summary>
+    public int extraGold, extraDiamond;
+
     /// <summary>The parts shown so far, in order: the summary's tiles.</summary>
     public readonly List<PlayerItemData> totalList = new();
 
@@ -183,10 +186,19 @@ public class UI_newBox : Component
     /// <summary>Opens on a new model of the chest's kind (a chest that never stood on the shelf).</summary>
     public void showNewRewardChest(Chest c) => begin(c, Prefabs.Instantiate(Prefab.chest(c.kind)));
 
+    /// <summary>As <see cref="showNewRewardChest(Chest)"/>, with gold and diamonds that came with the chest.</summary>
+    public void showNewRewardChest(Chest c, int withGold, int withDiamond)
+    {
+        showNewRewardChest(c);
+        extraGold = withGold;
+        extraDiamond = withDiamond;
+    }
+
     private void begin(Chest c, Node model)
     {
         if (chestModel != null && chestModel != model && !chestModel.IsDestroyed) chestModel.Destroy();
         chest = c;
+        extraGold = extraDiamond = 0;
         model.LocalPosition = Vector3.Zero;
         model.Name = Paths.currentChest;
         model.LocalEulerAngles = new Vector3(0, 160, 0);
@@ -474,18 +486,19 @@ public class UI_newBox : Component
             tile.setDialogByData(totalList[i]);
             popIn(tile.Node, i, 0.1f * i + 0.1f);
         }
-        var c = chest;
-        if (c != null && c.gold != 0)
+        int gold = (chest?.gold ?? 0) + extraGold, diamond = (chest?.diamond ?? 0) + extraDiamond;
+        if (gold != 0)
         {
             var g = DialogGoldShow.build(totalPanel, Paths.goldTile, 170, 150, 380);
-            g.setGoldDialogByMoney(c.gold);
+            g.setGoldDialogByMoney(gold);
             popIn(g.Node, n, 0.1f * n + 0.1f);
         }
-        if (c != null && c.diamond != 0)
+        if (diamond != 0)
         {
             var d = DialogGoldShow.build(totalPanel, Paths.diamondTile, 170, 150, 380);
-            d.setGoldDialogByDiamond(c.diamond);
-            popIn(d.Node, n + 1, 0.1f * (n + 1) + 0.1f, () => rewardUICouldBeClosed = true);
+            d.setGoldDialogByDiamond(diamond);
+            int at = n + (gold != 0 ? 1 : 0);
+            popIn(d.Node, at, 0.1f * at + 0.1f, () => rewardUICouldBeClosed = true);
         }
         after(0.1f * (n + 1) + 0.4f, () => rewardUICouldBeClosed = true);
         canbeTouched = true;
@@ -527,6 +540,7 @@ public class UI_newBox : Component
         if (chestModel != null && !chestModel.IsDestroyed) chestModel.Destroy();
         chestModel = null;
         chest = null;
+        extraGold = extraDiamond = 0;
         idle();
         leaveStage();
         isOpeningBox = false;

@@ -91,12 +91,17 @@ public sealed class DailyBonusTests : IDisposable
                 Assert.InRange(ownedParts - parts, row4.num_min, row4.num_max);
                 Assert.InRange(MyGameData.money - money - gold, row4.gold_min, row4.gold_max);
                 Assert.InRange(MyGameData.diamond - gems - diamonds, row4.diamond_min, row4.diamond_max);
+                // Shown by the opening sequence, on a new model of the chest's kind.
                 ui.Settle();
-                Assert.True(UI_rewardSummary.instance!.isOpen);
-                Assert.Equal("打开了" + Chest.BOX_NAME[chestKey] + "！", UI_rewardSummary.instance.titleLabel.Text);
-                ui.Tap(UI_rewardSummary.Paths.ok);
-                ui.Settle();
-                Assert.False(UI_rewardSummary.instance.isOpen);
+                Assert.True(UI_newBox.isOpeningBox);
+                Assert.Equal(Chest.BOX_NAME[chestKey], UI_newBox.instance!.chestName.Text);
+                // Its summary counts the day's own gold and diamonds with the chest's.
+                Hub.playToSummary(ui);
+                string amount(string tile) => ui.FindNode(tile + "/" + DialogGoldShow.Paths.amount).GetComponent<UiLabel>()!.Text;
+                Assert.Equal(Values.FormatInt(MyGameData.money - money), amount(UI_newBox.Paths.goldTile));
+                Assert.Equal(Values.FormatInt(MyGameData.diamond - gems), amount(UI_newBox.Paths.diamondTile));
+                Hub.finishChestOpening(ui);
+                Assert.Equal(MyScreen.bonus, screen);
             }
             (money, gems, parts) = (MyGameData.money, MyGameData.diamond, ownedParts);
             save.stop();
@@ -137,8 +142,7 @@ public sealed class DailyBonusTests : IDisposable
         closeSaleIfShown(ui);
         ui.Tap(UI_main.Paths.bonusButton);
         ui.Tap(dayTile(1));
-        ui.Settle();
-        ui.Tap(UI_rewardSummary.Paths.ok);
+        Hub.finishChestOpening(ui);
         save.stop();
         var paid = save.snapshot();
 
@@ -212,11 +216,13 @@ public sealed class DailyBonusTests : IDisposable
         ui.Tap(UI_main.Paths.bonusButton);
         ui.Tap(dayTile(1));
         ui.Settle();
-        Assert.True(UI_rewardSummary.instance!.isOpen);
-        // Back closes the summary first, then leaves the bonus, with no sale offer this time.
+        Assert.True(UI_newBox.isOpeningBox);
+        // Back waits while the chest opens, then leaves the bonus, with no sale offer this time.
         ui.Back();
         ui.Settle();
+        Assert.True(UI_newBox.isOpeningBox);
         Assert.Equal(MyScreen.bonus, screen);
+        Hub.finishChestOpening(ui);
         ui.Back();
         ui.Settle();
         Assert.Equal(MyScreen.main, screen);

@@ -164,6 +164,19 @@ internal static class Hub
         return ui;
     }
 
+    /// <summary>Taps through a chest opening the hub has begun, the chest and each part's card, until its summary is in.</summary>
+    public static void playToSummary(UiDriver ui)
+    {
+        var box = UI_newBox.instance!;
+        for (int i = 0; i < 40 && box.stage != UI_newBox.RewardStage.total; i++)
+        {
+            ui.Tap(UI_newBox.Paths.backdrop);
+            ui.RunSeconds(box.stage == UI_newBox.RewardStage.chest ? 2.7f : 0.5f);
+        }
+        Assert.Equal(UI_newBox.RewardStage.total, box.stage);
+        ui.RunSeconds(1.5f);
+    }
+
     /// <summary>Taps through a chest opening the hub has begun until its summary is closed.</summary>
     public static void finishChestOpening(UiDriver ui)
     {

@@ -138,9 +138,8 @@ public sealed class LanguageTests : HubTest
         assertReads("the store's chests");
         ui.Tap(MyStoreManager.Paths.goods(1));
         ui.Settle();
-        assertReads("the summary of a chest bought");
-        ui.Tap(UI_rewardSummary.Paths.ok);
-        ui.Settle();
+        assertReads("the opening of a chest bought");
+        Hub.finishChestOpening(ui);
         ui.Back();
 
         ui.Tap(UI_main.Paths.sailButton);

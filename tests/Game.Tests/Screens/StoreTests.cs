@@ -51,7 +51,7 @@ public sealed class StoreTests : HubTest
         Assert.Equal(before, saved());
         Assert.False(RewardedVideo.isPlaying);
         ui.Settle();
-        Assert.False(UI_rewardSummary.instance!.isOpen);
+        Assert.False(UI_newBox.isOpeningBox);
     }
 
     [Theory]
@@ -80,14 +80,18 @@ public sealed class StoreTests : HubTest
         Assert.Equal(MyGameData.playerItemManager.playerWeaponInfoList.Count, Prefs.GetInt("weapon_count"));
         Assert.Equal(MyGameData.playerItemManager.playerBodyInfoList.Count, Prefs.GetInt("body_count"));
 
+        // The opening sequence shows it on a new model of its kind, part by part, then the summary.
         ui.Settle();
-        Assert.True(UI_rewardSummary.instance!.isOpen);
-        Assert.Equal("打开了" + Chest.BOX_NAME[key % 7] + "！", UI_rewardSummary.instance.titleLabel.Text);
-        Assert.Equal(drawn + 2, ui.FindNode(UI_rewardSummary.Paths.tiles).ChildCount);
-        ui.Tap(UI_rewardSummary.Paths.ok);
-        ui.Settle();
-        Assert.False(UI_rewardSummary.instance.isOpen);
+        var box = UI_newBox.instance!;
+        Assert.True(UI_newBox.isOpeningBox);
+        Assert.Equal(Chest.BOX_NAME[key % 7], box.chestName.Text);
+        Hub.playToSummary(ui);
+        Assert.Equal(drawn, box.totalList.Count);
+        Assert.NotNull(ui.FindNode(UI_newBox.Paths.goldTile));
+        Assert.NotNull(ui.FindNode(UI_newBox.Paths.diamondTile));
+        Hub.finishChestOpening(ui);
         Assert.True(UI_up.isOnStore);
+        Assert.True(ui.FindNode(MyStoreManager.Paths.goodsPath(chest + 1)).ActiveInHierarchy);
     }
 
     [Theory]
