@@ -171,8 +171,8 @@ public class UI_boxUnlock : BaseDialog
 
     public void openClicked(Node node)
     {
+        if (chest == null || unlockState == UnlockState.empty || !followSlot()) return;
         var c = chest;
-        if (c == null || unlockState == UnlockState.empty) return;
         if (unlockState == UnlockState.state_1)
         {
             if (!ChestRules.startUnlocking(c)) return;
@@ -215,12 +215,35 @@ public class UI_boxUnlock : BaseDialog
 
     public void closeScale(float t) => close(t);
 
+    /// <summary>
+    /// The shelf's records are read again when the game comes back to the front: the dialog moves
+    /// to its slot's new record (whose state may have changed meanwhile: another chest's timer ran
+    /// out, say), or closes when the slot is empty now. Acting on the old record would start a
+    /// timer, or open a chest, that is no longer on the shelf. False when it closed.
+    /// </summary>
+    private bool followSlot()
+    {
+        var current = MyGameData.playerChests[MyGameData.currentChestNum];
+        if (current == chest) return true;
+        // An unlocking chest whose time ran out while the game was away opens as its timer ends.
+        var state = unlockState == UnlockState.state_2 && current.boxState == BoxState.canBeOpened
+            ? UnlockState.state_2
+            : ChestRules.unlockStateOf(current);
+        if (state == UnlockState.empty)
+        {
+            exitDialog(Node);
+            return false;
+        }
+        chest = current;
+        unlockState = state;
+        initThisDialog();
+        return true;
+    }
+
     public override void Update()
     {
-        if (unlockState != UnlockState.state_2 || chest == null) return;
-        // The slot's record is read again when the game comes back to the front: follow it.
-        var current = MyGameData.playerChests[MyGameData.currentChestNum];
-        if (current != chest && current.boxState != BoxState.empty) chest = current;
+        if (unlockState == UnlockState.empty || chest == null || !followSlot()) return;
+        if (unlockState != UnlockState.state_2) return;
         refreshTime();
         if (shownSeconds == 0 && chest.boxState == BoxState.canBeOpened && !NewPlayerGuide.isOnAssembleGuide)
         {

@@ -295,6 +295,57 @@ public sealed class ChestShelfTests : IDisposable
         Assert.Equal(UnlockState.state_1, dialog.unlockState);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_unlock_dialog_left_open_while_the_game_was_away_acts_on_the_chest_now_in_its_slot(bool unlocking)
+    {
+        start(() =>
+        {
+            slots[0] = new Chest(2, 7000f, unlocking ? BoxState.unlocking : BoxState.locked);
+            MyGameData.unLockingBox = unlocking ? slots[0] : null;
+            MyGameData.diamond = 500;
+            MyPrefsControl.writePlayerInfo();
+            ChestRules.saveChests();
+        });
+        toShelf();
+        ui.Tap(UI_main.BoxPaths.slot(0));
+        ui.Settle();
+        Assert.Equal(unlocking ? UnlockState.state_2 : UnlockState.state_1, dialog.unlockState);
+
+        // The window loses the focus and gets it back: the shelf is read again from the save.
+        var before = slots[0];
+        world.SetFocus(false);
+        clock.Advance(TimeSpan.FromSeconds(60));
+        world.SetFocus(true);
+        Assert.NotSame(before, slots[0]);
+        int parts = ownedParts();
+
+        ui.Tap(UI_boxUnlock.Paths.openButton);
+        if (!unlocking)
+        {
+            // The chest in the slot starts its timer, and the dialog counts it down.
+            Assert.Equal(BoxState.unlocking, slots[0].boxState);
+            Assert.Same(slots[0], MyGameData.unLockingBox);
+            Assert.Equal(UnlockState.state_2, dialog.unlockState);
+            Assert.Same(slots[0], dialog.chest);
+            Assert.StartsWith("2,", Prefs.GetString("body_chest_info_0"));
+            Assert.EndsWith(",2", Prefs.GetString("body_chest_info_0"));
+        }
+        else
+        {
+            // Bought open: the slot is emptied and its parts given, once.
+            Assert.True(UI_newBox.isOpeningBox);
+            Assert.Equal(BoxState.empty, slots[0].boxState);
+            Assert.Null(MyGameData.unLockingBox);
+            Assert.Equal(parts + MyGameData.currentBoxItemList.Count, ownedParts());
+            Assert.EndsWith(",0", Prefs.GetString("body_chest_info_0"));
+            playThrough();
+        }
+    }
+
+    private static int ownedParts() => Enumerable.Range(0, 4).Sum(k => MyGameData.playerItemManager.getDataListByType(k)!.Count);
+
     [Fact]
     public void A_game_closed_during_an_opening_keeps_what_was_drawn_and_does_not_open_the_chest_again()
     {
