@@ -236,7 +236,8 @@ public class Platform : Component
     public void HideFullScreenSmall() => Log.Info("Platform: HideFullScreenSmall");
     public void ShowFullScreenExitSmall() => Log.Info("Platform: ShowFullScreenExitSmall");
     public bool IsFullScreenSmallReady() { Log.Info("Platform: IsFullScreenSmallReady"); return false; }
-    public bool IsFullScreenSmallShowing() { Log.Info("Platform: IsFullScreenSmallShowing"); return false; }
+    // Asked every frame while the exit question is open: a log line each time would bury the rest.
+    public bool IsFullScreenSmallShowing() => false;
     public bool IsAdsFree() { Log.Info("Platform: IsAdsFree"); return false; }
     public void ShowMoreGames() => Log.Info("Platform: ShowMoreGames");
     public static void Rating() { _ = Instance; Log.Info("Platform: Rating"); }

@@ -160,6 +160,13 @@ public class UI_boxUnlock : BaseDialog
         openLabel.Node.LocalPosition = new Vector3(paid ? -42 : 0, 2, 0);
     }
 
+    /// <summary>The tutorial's chest opens for nothing, as its hint says: the open button shows no diamond price.</summary>
+    public void offerFreeOpening()
+    {
+        price.SetActive(false);
+        openLabel.Node.LocalPosition = new Vector3(0, 2, 0);
+    }
+
     private void refreshTime()
     {
         if (chest == null) return;

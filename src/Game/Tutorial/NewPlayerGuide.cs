@@ -328,6 +328,7 @@ public partial class NewPlayerGuide : Component
         var p = show(stepPanel[10], GuidePanel.Input.tapTarget, runPreStep11);
         // "Unlock": the chest starts its timer.
         dialog.openClicked(dialog.openButton);
+        dialog.offerFreeOpening();
         pulseNode(p);
         verticalArrow(p);
         report(10);

@@ -78,6 +78,21 @@ public sealed class HubTests : HubTest
 
         ui.Back();
         ui.Settle();
+        // The open question follows the platform's small ad every frame without writing the log full.
+        var lines = new List<string>();
+        var sink = Log.Sink;
+        Log.Quiet = false;
+        Log.Sink = lines.Add;
+        try
+        {
+            ui.RunSeconds(1f);
+        }
+        finally
+        {
+            Log.Sink = sink;
+            Log.Quiet = true;
+        }
+        Assert.Empty(lines);
         ui.Tap(UI_exit.Paths.Yes);
         Assert.True(ui.World.IsQuitting);
     }

@@ -88,6 +88,9 @@ public sealed class MainSequenceTests : IDisposable
         Assert.Equal(BoxState.unlocking, MyGameData.playerChests[0].boxState);
         int diamonds = MyGameData.diamond;
         int parts = ownedParts;
+        waitFor(ui, NewPlayerGuide.Paths.step(10));
+        // Its hint says this chest is free: the button asks no diamonds for it.
+        Assert.False(main.ui_boxUnlock.price.ActiveInHierarchy);
         tapWherePointed(ui, NewPlayerGuide.Paths.step(10), () => main.ui_boxUnlock.openButton);
         Assert.True(NewPlayerGuide.isPreStep11);
         Assert.False(NewPlayerGuide.isOnGuide);
