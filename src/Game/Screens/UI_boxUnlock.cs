@@ -121,6 +121,7 @@ public class UI_boxUnlock : BaseDialog
     /// <summary>Opens the dialog on a slot's chest (activated, filled, popped in).</summary>
     public void show(Chest c)
     {
+        freeOpening = false;
         Node.SetActive(true);
         setChestAndState(c);
         initThisDialog();
@@ -153,7 +154,7 @@ public class UI_boxUnlock : BaseDialog
         noticeLabel.Node.SetActive(!withTime);
         shownSeconds = -1;
         refreshTime();
-        bool paid = unlockState != UnlockState.state_1;
+        bool paid = unlockState != UnlockState.state_1 && !freeOpening;
         TextKey.bind(openLabel, unlockState == UnlockState.state_2 ? unlockNowText : unlockText);
         price.SetActive(paid);
         priceLabel.Text = Values.FormatInt(ChestRules.priceOf(c));
@@ -163,9 +164,12 @@ public class UI_boxUnlock : BaseDialog
     /// <summary>The tutorial's chest opens for nothing, as its hint says: the open button shows no diamond price.</summary>
     public void offerFreeOpening()
     {
-        price.SetActive(false);
-        openLabel.Node.LocalPosition = new Vector3(0, 2, 0);
+        freeOpening = true;
+        initThisDialog();
     }
+
+    // Until the dialog closes: the chest it shows may be read again meanwhile (see followSlot).
+    private bool freeOpening;
 
     private void refreshTime()
     {
