@@ -171,7 +171,7 @@ public class MyDailyBonusManager : Component
         icon.Node.LocalScale = new Vector3(scale);
     }
 
-    /// <summary>Gold in gold, diamonds in blue, a chest by its name.</summary>
+    /// <summary>Gold in gold, diamonds in blue; a chest's icon says it all, its label stays empty.</summary>
     private static void setLabel(UiLabel label, DailyBonusRules.Reward r)
     {
         if (r.gold > 0)
@@ -186,8 +186,7 @@ public class MyDailyBonusManager : Component
         }
         else
         {
-            if (r.hasChest) TextKey.bind(label, Chest.BOX_NAME.key(r.chestKey % 7));
-            else label.Text = "";
+            label.Text = "";
             label.Color = Color.White;
         }
     }

@@ -52,8 +52,9 @@ public partial class UI_main
 
     /// <summary>
     /// The daily bonus opens by itself once per process: on the main screen, the cover gone, the
-    /// camera still, no tutorial running or waiting. Not on the game's first run, whose counter has
-    /// only just started, and not when today's bonus has been collected already.
+    /// camera still, no tutorial running or waiting, the day counter valid (not on the game's first
+    /// run, whose counter has only just started). Also when today's reward was collected already:
+    /// the days show where the player stands, and leaving them brings the sale offer.
     /// </summary>
     private void autoDailyBonus()
     {
@@ -68,8 +69,9 @@ public partial class UI_main
             return;
         }
         isDailyBonusShowed = true;
+        // Asking for today counts the day (and starts the counter on the first run).
         var today = DailyBonusRules.today();
-        if (Platform.bonusCount < 0 || today.bonusIndex < 0 || !today.collectable) return;
+        if (Platform.bonusCount < 0 || today.bonusIndex < 0) return;
         Log.Info("hub: the daily bonus opens by itself");
         main2dailyUIChange();
         UI_sales.preOpen = true;

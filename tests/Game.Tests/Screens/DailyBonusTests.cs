@@ -75,6 +75,14 @@ public sealed class DailyBonusTests : IDisposable
                 Assert.Equal(MyScreen.bonus, screen);
             }
             assertDays(ui, day, collectable: true);
+            if (day == 0)
+            {
+                // The first week's chests (day 1, and day 6's second icon) carry no label.
+                string label(string path) => ui.FindNode(path).GetComponent<UiLabel>()!.Text;
+                Assert.Equal("", label(dayTile(1) + "/" + MyDailyBonusManager.Paths.icon + "/" + MyDailyBonusManager.Paths.count));
+                Assert.Equal("", label(dayTile(6) + "/" + MyDailyBonusManager.Paths.icon2 + "/" + MyDailyBonusManager.Paths.count));
+                Assert.Equal("500", label(dayTile(6) + "/" + MyDailyBonusManager.Paths.icon + "/" + MyDailyBonusManager.Paths.count));
+            }
 
             int money = MyGameData.money, gems = MyGameData.diamond, parts = ownedParts;
             ui.Tap(dayTile(day));
@@ -106,12 +114,10 @@ public sealed class DailyBonusTests : IDisposable
             (money, gems, parts) = (MyGameData.money, MyGameData.diamond, ownedParts);
             save.stop();
 
-            // The same day again: nothing opens by itself, today shows collected and takes no tap.
+            // The same day again: the days open by itself as on every start, today collected and taking no tap.
             ui = save.start();
-            Assert.Equal(MyScreen.main, screen);
-            Assert.Equal((money, gems, parts), (MyGameData.money, MyGameData.diamond, ownedParts));
-            ui.Tap(UI_main.Paths.bonusButton);
             Assert.Equal(MyScreen.bonus, screen);
+            Assert.Equal((money, gems, parts), (MyGameData.money, MyGameData.diamond, ownedParts));
             assertDays(ui, day, collectable: false);
             ui.Tap(MyDailyBonusManager.Paths.buttonClose);
             Assert.Equal(MyScreen.main, screen);
@@ -121,9 +127,8 @@ public sealed class DailyBonusTests : IDisposable
         // From the eighth day on every day is checked and nothing pays.
         save.clock.Advance(TimeSpan.FromDays(1));
         var last = save.start();
-        Assert.Equal(MyScreen.main, screen);
+        Assert.Equal(MyScreen.bonus, screen);
         int purse = MyGameData.money;
-        last.Tap(UI_main.Paths.bonusButton);
         assertDays(last, 7, collectable: false);
         last.Back();
         Assert.Equal((MyScreen.main, purse), (screen, MyGameData.money));
@@ -151,8 +156,7 @@ public sealed class DailyBonusTests : IDisposable
         {
             save.clock.Advance(TimeSpan.FromDays(days));
             ui = save.start();
-            Assert.Equal(MyScreen.main, screen);
-            ui.Tap(UI_main.Paths.bonusButton);
+            Assert.Equal(MyScreen.bonus, screen);
             assertDays(ui, 1, collectable: false);
             save.stop();
             var now = save.snapshot();
