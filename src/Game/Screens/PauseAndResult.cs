@@ -69,7 +69,12 @@ public abstract class BaseDialog : Component
 {
     public bool isOpen;
 
-    public void open() => UiDialog.PopIn(Node, () => { isOpen = true; onOpened(); });
+    /// <summary>Open from the first frame of the pop-in: a back press meanwhile closes this dialog, not what lies under it.</summary>
+    public void open()
+    {
+        isOpen = true;
+        UiDialog.PopIn(Node, onOpened);
+    }
 
     protected virtual void onOpened() { }
 

@@ -497,8 +497,7 @@ public class UI_newBox : Component
         {
             var d = DialogGoldShow.build(totalPanel, Paths.diamondTile, 170, 150, 380);
             d.setGoldDialogByDiamond(diamond);
-            int at = n + (gold != 0 ? 1 : 0);
-            popIn(d.Node, at, 0.1f * at + 0.1f, () => rewardUICouldBeClosed = true);
+            popIn(d.Node, n + 1, 0.1f * (n + 1) + 0.1f, () => rewardUICouldBeClosed = true);
         }
         after(0.1f * (n + 1) + 0.4f, () => rewardUICouldBeClosed = true);
         canbeTouched = true;

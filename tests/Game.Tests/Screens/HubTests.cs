@@ -98,6 +98,18 @@ public sealed class HubTests : HubTest
     }
 
     [Fact]
+    public void Back_while_a_dialog_pops_in_closes_that_dialog_and_nothing_under_it()
+    {
+        ui.Tap(UI_main.Paths.optionButton);
+        ui.Step();
+        ui.Back();
+        ui.Settle();
+        Assert.False(UI_option.instance!.isOpen);
+        Assert.False(ui.FindNode(UI_main.Paths.ui_exit).ActiveInHierarchy);
+        Assert.Equal(MyScreen.main, screen);
+    }
+
+    [Fact]
     public void Back_in_the_first_moments_of_the_scene_is_ignored()
     {
         var fresh = Hub.open(settle: false);
