@@ -12,21 +12,24 @@ public static class BattleRewards
 {
     public readonly record struct Payout(int gold, int diamond, int cup, int chestKey, bool firstWin);
 
-    /// <summary>The assembly guide starts after the first lost battle once the main guide is over.</summary>
-    public static void startAssembleGuideIfDue()
+    /// <summary>
+    /// The assembly guide starts after the first lost battle once the main guide is over. True when
+    /// it did: the result saves the guide with its pay-out, so a game closed on the result panel
+    /// still shows the guide at the next start.
+    /// </summary>
+    public static bool startAssembleGuideIfDue()
     {
-        if (NewPlayerGuide.currentStep == 14 && NewPlayerGuide.currentAssembleStep == 0)
-        {
-            NewPlayerGuide.isOnAssembleGuide = true;
-            NewPlayerGuide.currentAssembleStep = 1;
-        }
+        if (NewPlayerGuide.currentStep != 14 || NewPlayerGuide.currentAssembleStep != 0) return false;
+        NewPlayerGuide.isOnAssembleGuide = true;
+        NewPlayerGuide.currentAssembleStep = 1;
+        return true;
     }
 
     public static Payout challengeLost(int level)
     {
-        startAssembleGuideIfDue();
+        bool guide = startAssembleGuideIfDue();
         Platform.Flurry_Levellose(level);
-        save(unlock: false, guide: false);
+        save(unlock: false, guide: guide);
         // The panel shows the repeat-win gold as what a win would have paid; nothing is paid.
         return new Payout(MyGameData.tables.levels[level].laterWinGold, 0, 0, -1, false);
     }
@@ -62,12 +65,12 @@ public static class BattleRewards
 
     public static Payout quickLost()
     {
-        startAssembleGuideIfDue();
+        bool guide = startAssembleGuideIfDue();
         Platform.Flurry_Quick_Game_Lose(MyGameData.stage);
         int c = Rng.Range(15, 21);
         MyGameData.addCup(-c);
         MyGameData.addMoney(20);
-        save(unlock: false, guide: false);
+        save(unlock: false, guide: guide);
         return new Payout(20, 0, -c, -1, false);
     }
 

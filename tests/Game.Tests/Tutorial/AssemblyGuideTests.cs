@@ -101,6 +101,22 @@ public sealed class AssemblyGuideTests : IDisposable
         Assert.False(NewPlayerGuide.isOnAssembleGuide);
     }
 
+    [Fact]
+    public void A_game_closed_on_the_first_losing_result_shows_the_guide_at_the_next_start()
+    {
+        var ui = save.start();
+        ui.Tap(UI_main.Paths.quickButton);
+        waitForScene(ui, "scene_leiTai");
+        ui.RunSeconds(4.5f);
+        BattleControlCenter.player!.GetComponent<CarFightData>()!.hp = 0f;
+        Assert.Equal("lose", fightToTheEnd(ui, 10f));
+
+        // (The daily bonus a second start opens by itself is not what this test looks at.)
+        ui = save.start(() => UI_main.isDailyBonusShowed = true);
+        tapWherePointed(ui, NewPlayerGuide.Paths.ass_step(1), () => AssembleCenter.car);
+        Assert.True(NewPlayerGuide.isOnAssembleGuide);
+    }
+
     [Theory]
     [InlineData(13, 0, false)]
     [InlineData(14, 0, true)]
