@@ -260,9 +260,10 @@ public static class MyGameData
     /// <summary>Scene name the loading screen opens for a <see cref="NextScene"/> value.</summary>
     public static string sceneNameOf(int next) => next switch
     {
-        (int)NextScene.battle_1 => "scene_leiTai",
+        (int)NextScene.main => "scene_main",
         (int)NextScene.battle_2 => "scene_feiChuan",
         (int)NextScene.battle_3 => "scene_jingJiChang",
-        _ => "scene_main",
+        // battle_1, and any value no arena has: the first arena.
+        _ => "scene_leiTai",
     };
 }

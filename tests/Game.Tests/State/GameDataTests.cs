@@ -100,4 +100,14 @@ public class GameDataTests
         MyGameData.playerItemManager.initTest();
         Assert.Equal(new[] { 17, 26, 25 }, MyGameData.playerItemManager.playerWeaponInfoList.Select(w => w.typeId));
     }
+
+    [Theory]
+    [InlineData(0, "scene_main")]
+    [InlineData(1, "scene_leiTai")]
+    [InlineData(2, "scene_feiChuan")]
+    [InlineData(3, "scene_jingJiChang")]
+    [InlineData(4, "scene_leiTai")]
+    [InlineData(-1, "scene_leiTai")]
+    public void The_loading_screen_opens_the_scene_of_its_target_and_the_first_arena_for_any_other(int next, string scene) =>
+        Assert.Equal(scene, MyGameData.sceneNameOf(next));
 }
