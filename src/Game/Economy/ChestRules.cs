@@ -123,6 +123,16 @@ public static class ChestRules
         return -1;
     }
 
+    /// <summary>Whether a quick game's chest won now would find an empty slot of 0 to 3 on the shelf.</summary>
+    public static bool roomForWonChest()
+    {
+        for (int i = 0; i < wonSlotCount; i++)
+        {
+            if (slot(i).boxState == BoxState.empty) return true;
+        }
+        return false;
+    }
+
     /// <summary>A free chest earned (by the timer, or the second of two after the first was opened) goes into slot 4.</summary>
     public static bool placeFreeChest()
     {

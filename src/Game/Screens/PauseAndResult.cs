@@ -341,7 +341,7 @@ public class JieSuan : Component
             {
                 payout = BattleRewards.challengeWon(level);
                 layout(payout.firstWin ? new[] { (gold, -152f), (diamond, -25f), (cup, 107f) } : new[] { (gold, -25f) });
-                if (payout.firstWin) cupSprite(Sprite.chest(payout.chestKey % 7));
+                if (payout.firstWin) slotSprite(cup, cupNum, Sprite.chest(payout.chestKey % 7));
             }
             else
             {
@@ -351,8 +351,18 @@ public class JieSuan : Component
         }
         else if (screen == (int)MyScreen.quick)
         {
+            // A win shows the chest it drops on the shelf, in the diamond slot; with the shelf full there is none.
+            bool chest = won && ChestRules.roomForWonChest();
             payout = won ? BattleRewards.quickWon() : BattleRewards.quickLost();
-            layout(new[] { (gold, won ? -100f : -122f), (cup, won ? 75f : 77f) });
+            if (chest)
+            {
+                layout(new[] { (gold, -152f), (cup, -25f), (diamond, 107f) });
+                slotSprite(diamond, diamondNum, Sprite.chest(payout.chestKey % 7));
+            }
+            else
+            {
+                layout(new[] { (gold, won ? -100f : -122f), (cup, won ? 75f : 77f) });
+            }
         }
         else
         {
@@ -385,11 +395,12 @@ public class JieSuan : Component
         return Texts.format("battle.testResult", time, Values.FormatInt((int)MathF.Ceiling(hp)), Values.FormatInt((int)BattleControlCenter.playerTotalHp), Values.FormatInt((int)MathF.Round(dealt)));
     }
 
-    private void cupSprite(string name)
+    /// <summary>A slot that shows a chest: its icon the chest's, no number.</summary>
+    private static void slotSprite(Node slot, UiLabel number, string name)
     {
-        var icon = cup.Find("icon")?.GetComponent<UiSprite>();
+        var icon = slot.Find("icon")?.GetComponent<UiSprite>();
         if (icon != null) icon.SpriteName = name;
-        cupNum.Node.SetActive(false);
+        number.Node.SetActive(false);
     }
 
     private void layout((Node slot, float x)[] slots)

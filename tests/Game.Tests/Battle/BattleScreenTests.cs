@@ -108,4 +108,31 @@ public class BattleScreenTests
         a.Run(2f);
         Assert.True(Vector3.Distance(from, car.Position) < 0.3f, $"the car drove {Vector3.Distance(from, car.Position):0.00} m under the result");
     }
+
+    /// <summary>A quick game's win shows its gold, its cups and the chest it drops on the shelf; with the shelf full, no chest.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_quick_wins_result_shows_the_chest_it_drops_on_the_shelf(bool shelfFull)
+    {
+        var a = BattleArena.Start("quick");
+        if (shelfFull)
+        {
+            for (int i = 0; i < 4; i++) MyGameData.playerChests[i] = new Chest(1, 3600f, BoxState.locked);
+        }
+        a.Fight();
+        foreach (var enemy in BattleControlCenter.ai_carRoots.ToList()) enemy.GetComponent<CarFightData>()!.hp = 0f;
+        var result = a.World.FindObjectOfType<JieSuan>()!;
+        Assert.True(a.RunUntil(() => result.shown, 2f));
+        Assert.Equal("win", JieSuan.resultShown);
+        Assert.True(result.gold.ActiveSelf);
+        Assert.True(result.cup.ActiveSelf);
+        Assert.Equal(!shelfFull, result.diamond.ActiveSelf);
+        if (!shelfFull)
+        {
+            var icon = result.diamond.Find("icon")!.GetComponent<UiSprite>()!;
+            Assert.Equal(AssetNames.Sprite.chest(MyGameData.newLockedChest!.kind), icon.SpriteName);
+            Assert.False(result.diamondNum.Node.ActiveSelf);
+        }
+    }
 }
