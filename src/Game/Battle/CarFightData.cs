@@ -130,6 +130,8 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
         bool sawPlaying = carAudioController != null && carAudioController.IsAudioPlaying(AudioType.s_saw);
         if (sawListNowAttack.Count > 0 && !sawPlaying) play(AudioType.s_saw);
         else if (sawListNowAttack.Count == 0 && sawPlaying) carAudioController!.stop(AudioType.s_saw);
+        dropWrecked(sawListNowAttack);
+        dropWrecked(fireListNowAttack);
         if (!isOnHuDun)
         {
             foreach (var saw in sawListNowAttack) hp -= saw.damage / 50f;
@@ -481,14 +483,31 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
 
     private void playerDeath()
     {
-        BattleControlCenter.myGameState = BattleControlCenter.GameState.lose;
-        BattleControlCenter.gameEndTime = BattleControlCenter.totalTime;
+        // A late shot after the last computer car fell wrecks the car behind the win, which stands.
+        if (BattleControlCenter.myGameState != BattleControlCenter.GameState.win)
+        {
+            BattleControlCenter.myGameState = BattleControlCenter.GameState.lose;
+            BattleControlCenter.gameEndTime = BattleControlCenter.totalTime;
+        }
         Dead = true;
         var centre = tr.Position + new Vector3(0, 1, 0);
         explosionEffect(centre, tr.Name + "_baozha_effect");
         breakApart(centre, "Main Camera");
         BattleControlCenter.ai_carRoots.Remove(tr);
         Node.GetComponent<AIControler>()?.Destroy();
+    }
+
+    /// <summary>
+    /// A saw or flame of a car that broke apart hurts no more: its pieces are wreckage, whose
+    /// contacts and trigger exits need not come (a flame's trigger is switched off with the car).
+    /// </summary>
+    private static void dropWrecked(List<weaponControl> list)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var w = list[i];
+            if (w.IsDestroyed || !w.Enabled) list.RemoveAt(i);
+        }
     }
 
     private static bool hasSolidCollider(Node n)
@@ -587,6 +606,7 @@ public class CarFightData : Component, ICollisionHandler, ITriggerHandler
             {
                 if (t.IsTrigger) t.Enabled = false;
             }
+            foreach (var w in n.GetComponents<weaponControl>()) w.Enabled = false;
             bool visible = n.GetComponent<MeshRenderer>()?.Mesh != null;
             bool solid = hasSolidCollider(n);
             if (!visible && !solid)

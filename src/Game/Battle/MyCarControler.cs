@@ -55,6 +55,9 @@ public class MyCarControler : Component
 
     public override void Start()
     {
+        // Each battle's car starts at rest: one wrecked or left during a thruster's burst never
+        // took the state out of the burst, and every later car sat still.
+        carState = (int)CarState.stop;
         player = AssembleCenter.player;
         bornPos = player.Position;
         bornEuler = player.LocalEulerAngles;

@@ -379,6 +379,14 @@ public class zhuaZiControl : Component
     public bool catchSth;
     public Node? enemy;
     public Vector3 targetPos;
+
+    /// <summary>The car that fired the head. Its claw brings the head back and destroys it; a car wrecked meanwhile no longer does.</summary>
+    public CarFightData? owner;
+
+    public override void FixedUpdate()
+    {
+        if (owner == null || owner.IsDestroyed || owner.Dead) Node.Destroy();
+    }
 }
 
 /// <summary>The claw fitting: on the button, fires a grabbing head 60 m out and back in 1 s.</summary>
@@ -439,6 +447,7 @@ public sealed class JiXieZhua : CarComponent
                 carZhuaziPos = zhuazi.Position;
                 targetPos = carZhuaziPos + zhuazi.Forward * distance;
                 zcl = zhuazi.AddComponent<zhuaZiControl>();
+                zcl.owner = carFightData;
                 if (model != null && model != partNode) model.SetActive(false);
             }
         }

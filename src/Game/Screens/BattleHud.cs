@@ -416,7 +416,9 @@ public partial class UI_battleButton : Component
     {
         // Space or the gamepad's south button work the fitting button too.
         bool key = Input.GetKey(Key.Space) || Input.GamepadButton(GamepadButton.South) || InputScriptDriver.fitHeld;
-        if (key && !keyHeld) press();
+        // Not under the pause dialog, which covers the button: a key pressed there fired the
+        // fitting the moment the fight went on.
+        if (key && !keyHeld && !BattleControlCenter.isPaused) press();
         else if (!key && keyHeld) release();
         keyHeld = key;
     }

@@ -135,4 +135,25 @@ public class BattleScreenTests
             Assert.False(result.diamondNum.Node.ActiveSelf);
         }
     }
+
+    /// <summary>The fitting's key does nothing under the pause dialog, nor when the fight goes on with the key still down.</summary>
+    [Fact]
+    public void The_fitting_key_is_not_heard_while_paused()
+    {
+        var a = BattleArena.Start("drive", new Part(9, BattleArena.FittingHole)).Fight();
+        a.Steps(2);
+        BattleControlCenter.pueseGame();
+        InputScriptDriver.fitHeld = true;
+        a.Steps(3);
+        Assert.False(UI_battleButton.buttonIsPressed);
+        BattleControlCenter.restartGame();
+        a.Steps(3);
+        Assert.False(UI_battleButton.buttonIsPressed);
+        InputScriptDriver.fitHeld = false;
+        a.Steps(2);
+        InputScriptDriver.fitHeld = true;
+        a.Steps(1);
+        InputScriptDriver.fitHeld = false;
+        Assert.True(UI_battleButton.buttonIsPressed || AssembleCenter.CarComponents[BattleArena.FittingHole] is JiXieZhua { startWork: true });
+    }
 }

@@ -11,12 +11,13 @@ namespace Game.Tests.Battle;
 /// <summary>The first-run car in a free drive, steered by a scripted stick.</summary>
 public class DrivingTests
 {
-    private static (GameWorld world, HeadlessHost host, RigidBody body) startDrive()
+    private static (GameWorld world, HeadlessHost host, RigidBody body) startDrive(Action? inTheHub = null)
     {
         var clock = GameFixture.NewProcess();
         var world = GameWorld.Current;
         GameApp.RegisterScenes(world);
         world.Scenes.LoadNow("scene_main");
+        inTheHub?.Invoke();
         var runner = new BattleRunner(world, new LaunchOptions { Headless = true });
         runner.enter("drive");
         var host = new HeadlessHost(world);
@@ -59,6 +60,17 @@ public class DrivingTests
         host.RunSeconds(2f);
         Assert.Equal((int)MyCarControler.CarState.stop, MyCarControler.getCarState());
         Assert.True(new Vector2(body.Velocity.X, body.Velocity.Z).Length() < 0.2f);
+    }
+
+    [Fact]
+    public void A_car_wrecked_in_its_thrusters_burst_leaves_the_next_battles_car_free_to_drive()
+    {
+        // The last battle of the process ended mid-burst (the car blown up, or left by the pause dialog).
+        var (_, host, body) = startDrive(() => MyCarControler.setCarState((int)MyCarControler.CarState.rocket));
+        Joystick.scriptedOffset = new Vector2(0, 100);
+        host.RunSeconds(1.5f);
+        Joystick.scriptedOffset = null;
+        Assert.True(body.Velocity.Length() > 10f, $"the car reached only {body.Velocity.Length():0.0} m/s");
     }
 
     [Fact]

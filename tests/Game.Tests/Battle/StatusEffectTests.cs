@@ -50,6 +50,25 @@ public class StatusEffectTests
     }
 
     [Fact]
+    public void A_flame_whose_car_is_wrecked_burns_no_more()
+    {
+        var a = BattleArena.Start("drive", new Part(22, BattleArena.FrontHole)).Fight();
+        var car = BattleArena.Hold(a.AddEnemy("boss_1", 10f, 1000f, 0f));
+        var fight = BattleArena.Fight(car);
+        Assert.True(a.RunUntil(() => fight.fireListNowAttack.Count == 1, 3f), "the flame never reached the car");
+
+        // The flamethrower's car blows up with its flame on the other car: the drain stops at
+        // once, and only the burn it lit runs out.
+        BattleArena.PlayerFight.hp = 0f;
+        a.Steps(10);
+        Assert.Empty(fight.fireListNowAttack);
+        Assert.True(a.RunUntil(() => !fight.isOnFire, 4f), "the burn never ended");
+        float before = fight.hp;
+        a.Steps(50);
+        Assert.Equal(before, fight.hp);
+    }
+
+    [Fact]
     public void A_hammer_blow_stuns_for_half_a_second_with_one_entry_and_the_stunned_car_stops_driving()
     {
         var a = BattleArena.Start("drive", new Part(15, BattleArena.FrontHole)).Fight();
@@ -87,6 +106,37 @@ public class StatusEffectTests
             stuns++;
         }
         Assert.True(stuns >= 2, $"the hammer stunned the car {stuns} times in 8 s");
+    }
+
+    [Fact]
+    public void A_claw_head_out_when_its_car_is_wrecked_goes_with_the_car()
+    {
+        var a = BattleArena.Start("drive", new Part(9, BattleArena.FittingHole)).Fight();
+        a.Steps(2);
+        var claw = (JiXieZhua)AssembleCenter.CarComponents[BattleArena.FittingHole]!;
+        UI_battleButton.buttonIsPressed = true;
+        a.Steps(3);
+        var head = claw.zhuazi!;
+        Assert.False(head.IsDestroyed);
+
+        BattleArena.PlayerFight.hp = 0f;
+        a.Steps(3);
+        Assert.True(head.IsDestroyed, "the head stayed in the arena, still able to catch");
+    }
+
+    [Fact]
+    public void A_car_wrecked_after_the_last_enemy_fell_keeps_its_win()
+    {
+        var a = BattleArena.Start("challenge:0").Fight();
+        foreach (var enemy in BattleControlCenter.ai_carRoots.ToList()) enemy.GetComponent<CarFightData>()!.hp = 0f;
+        for (int i = 0; i < 200 && BattleControlCenter.myGameState != BattleControlCenter.GameState.win; i++) a.Steps(1);
+        Assert.Equal(BattleControlCenter.GameState.win, BattleControlCenter.myGameState);
+        float end = BattleControlCenter.gameEndTime;
+
+        BattleArena.PlayerFight.hp = 0f;
+        a.Steps(5);
+        Assert.True(BattleArena.PlayerFight.Dead);
+        Assert.Equal((BattleControlCenter.GameState.win, end), (BattleControlCenter.myGameState, BattleControlCenter.gameEndTime));
     }
 
     [Fact]
