@@ -291,10 +291,11 @@ public class JieSuan : Component
         tapBtn.OnClick += j.closing;
         tap.Node.SetActive(false);
         j.jieSuanCollider = tap.Node;
-        var panel = UiKit.sprite(container, "shuzhiDialog", Sprite.hud_panel, 0, -20, 460, 260, 110, UiSpriteType.Sliced);
+        // The title sits between the panel and the fight's timer, which a lost challenge keeps in view.
+        var panel = UiKit.sprite(container, "shuzhiDialog", Sprite.hud_panel, 0, -50, 460, 260, 110, UiSpriteType.Sliced);
         j.shuzhiDialog = panel.Node;
-        j.winDialog = UiKit.text(container, "win", "battle.win", 0, 150, 64, 112, UiKit.Gold).Node;
-        j.loseDialog = UiKit.text(container, "lose", "battle.lose", 0, 150, 64, 112, new Engine.Render.Color(0.85f, 0.3f, 0.3f)).Node;
+        j.winDialog = UiKit.text(container, "win", "battle.win", 0, 112, 56, 112, UiKit.Gold).Node;
+        j.loseDialog = UiKit.text(container, "lose", "battle.lose", 0, 112, 56, 112, new Engine.Render.Color(0.85f, 0.3f, 0.3f)).Node;
         var slots = UiKit.node(panel.Node, "UI_zhanDou_jieShuHouTanChu");
         (j.gold, j.goldNum) = slot(slots, "1", Sprite.UI_jinBi_1);
         (j.diamond, j.diamondNum) = slot(slots, "2", Sprite.UI_zuanShi_1);

@@ -156,4 +156,35 @@ public class BattleScreenTests
         InputScriptDriver.fitHeld = false;
         Assert.True(UI_battleButton.buttonIsPressed || AssembleCenter.CarComponents[BattleArena.FittingHole] is JiXieZhua { startWork: true });
     }
+
+    /// <summary>
+    /// No text of a result lies on another shown text: the lost challenge keeps the fight's timer in
+    /// view, and its title must stand clear of it as the other results' titles do.
+    /// </summary>
+    [Theory]
+    [InlineData("challenge:0", false)]
+    [InlineData("challenge:0", true)]
+    [InlineData("quick", false)]
+    [InlineData("quick", true)]
+    public void A_results_texts_do_not_lie_on_each_other(string battle, bool won)
+    {
+        var a = BattleArena.Start(battle).Fight();
+        if (won)
+            foreach (var enemy in BattleControlCenter.ai_carRoots.ToList()) enemy.GetComponent<CarFightData>()!.hp = 0f;
+        else
+            BattleArena.PlayerFight.hp = 0f;
+        var result = a.World.FindObjectOfType<JieSuan>()!;
+        Assert.True(a.RunUntil(() => result.shown, 2f));
+        Assert.Equal(won ? "win" : "lose", JieSuan.resultShown);
+        using var ui = GameUiDriver.create(a.World);
+        var texts = ui.ShownWidgets().Where(w => w.Kind == "label" && !string.IsNullOrWhiteSpace(w.Text)).ToList();
+        Assert.Contains(texts, w => w.Text == Texts.get(won ? "battle.win" : "battle.lose"));
+        for (int i = 0; i < texts.Count; i++)
+        for (int k = i + 1; k < texts.Count; k++)
+        {
+            UiRect p = texts[i].Rect, q = texts[k].Rect;
+            bool overlap = p.X < q.XMax && q.X < p.XMax && p.Y < q.YMax && q.Y < p.YMax;
+            Assert.False(overlap, $"\"{texts[i].Text}\" ({texts[i].Path}) lies on \"{texts[k].Text}\" ({texts[k].Path})");
+        }
+    }
 }
