@@ -184,6 +184,7 @@ public static class AssetNames
         public const string UI_zhuangBeiXuanZe_suo_1 = "UI_zhuangBeiXuanZe_suo_1";
         public const string UI_zhuangBeiXuanZe_suo_2 = "UI_zhuangBeiXuanZe_suo_2";
         public const string UI_zhuangBeiXuanZe_suo_3 = "UI_zhuangBeiXuanZe_suo_3";
+        public const string UI_zhuangBeiXuanZe_xuanZhong = "UI_zhuangBeiXuanZe_xuanZhong";
         public const string UI_zhanCheXuanZe_1 = "UI_zhanCheXuanZe_1";
         public const string UI_zhanCheXuanZe_2 = "UI_zhanCheXuanZe_2";
         public const string UI_xingXing_1 = "UI_xingXing_1";

@@ -166,7 +166,7 @@ public partial class UI_main
         var left = UiKit.button(UI_zhuangBeiXuanZeLan, GaragePaths.chooseItemLeft, Sprite.hud_arrow, -385, 0, 28, 56, 40, jumpLeft);
         left.Node.LocalScale = new Vector3(-1, 1, 1);
         UiKit.button(UI_zhuangBeiXuanZeLan, GaragePaths.chooseItemRight, Sprite.hud_arrow, 385, 0, 28, 56, 40, jumpRight);
-        itemLight = UiKit.sprite(edit, "itemLight", Sprite.UI_xiaoXiaoKuang_3, 0, 0, 100, 100, 1).Node;
+        itemLight = UiKit.sprite(edit, "itemLight", Sprite.UI_zhuangBeiXuanZe_xuanZhong, 0, 0, 100, 100, 1).Node;
         itemLight.SetActive(false);
 
         // The chosen part.
@@ -403,7 +403,8 @@ public partial class UI_main
         itemLight.LocalRotation = Quaternion.Identity;
         itemLight.SetActive(true);
         var light = itemLight.GetComponent<UiSprite>()!;
-        light.Depth = 1;
+        // Over the tile and its marks (depths 30 to 35): under them the frame would not be seen.
+        light.Depth = 36;
         light.MakePixelPerfect();
         var (itemId, typeId) = parseIconName(icon.Name);
         int kind = MyGameData.getKindByTyoeId(typeId);

@@ -150,6 +150,34 @@ public sealed class GarageEditorTests : HubTest
         Assert.Equal(slot0.makeString(), savedSlot0());
     }
 
+    /// <summary>
+    /// The chosen part's highlight can be seen on its tile: drawn over the tile, or reaching past
+    /// its edges where nothing covers it. Each of identical parts in a list is told apart by it.
+    /// </summary>
+    [Fact]
+    public void The_part_chosen_in_the_list_is_marked_on_its_tile()
+    {
+        openEditor();
+        var ids = give(22, power: 1, count: 2);
+        chooseTab(3);
+        foreach (int id in ids)
+        {
+            string path = UI_main.GaragePaths.icon(id, 22);
+            ui.Tap(path);
+            ui.Settle();
+            var icon = ui.FindNode(path);
+            Assert.Same(icon, main.itemLight.Parent);
+            var shown = ui.ShownWidgets();
+            var tile = Assert.Single(shown, w => w.Path.EndsWith("/" + path));
+            var light = Assert.Single(shown, w => w.Path.EndsWith("/" + path + "/itemLight"));
+            int lightDepth = main.itemLight.GetComponent<UiSprite>()!.EffectiveDepth;
+            int tileDepth = icon.GetComponent<UiSprite>()!.EffectiveDepth;
+            bool pastEdges = light.Rect.X < tile.Rect.X || light.Rect.XMax > tile.Rect.XMax || light.Rect.Y < tile.Rect.Y || light.Rect.YMax > tile.Rect.YMax;
+            Assert.True(lightDepth > tileDepth || pastEdges,
+                $"the highlight ({light.Rect.Width:0}x{light.Rect.Height:0}, depth {lightDepth}) lies hidden under its tile ({tile.Rect.Width:0}x{tile.Rect.Height:0}, depth {tileDepth})");
+        }
+    }
+
     [Fact]
     public void The_blueprint_buttons_switch_the_design_on_show()
     {

@@ -65,6 +65,13 @@ internal static class MenuSprites
         }));
         add(Sprite.UI_zhuangBeiXuanZe_suo_2, LockButton(locked: false));
         add(Sprite.UI_zhuangBeiXuanZe_suo_3, LockButton(locked: true));
+        // The chosen part's frame in the list: a gold rim over the tile's edge, open in the middle.
+        add(Sprite.UI_zhuangBeiXuanZe_xuanZhong, HudSprites.Draw(100, 100, p =>
+        {
+            p.Frame(1, 1, 98, 98, 7, 16, Gold);
+            p.Frame(1, 1, 98, 98, 2, 16, GoldDark);
+            p.Frame(7, 7, 86, 86, 1.5f, 11, White.WithAlpha(0.8f));
+        }));
 
         add(Sprite.UI_zhanCheXuanZe_1, Blueprint(true));
         add(Sprite.UI_zhanCheXuanZe_2, Blueprint(false));
