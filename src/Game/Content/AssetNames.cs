@@ -87,6 +87,7 @@ public static class AssetNames
         public const string hud_hp_fill = "hud_hp_fill";
         public const string hud_carhp_frame = "hud_carhp_frame";
         public const string hud_carhp_fill = "hud_carhp_fill";
+        public const string hud_bar_fill = "hud_bar_fill";
         public const string hud_pause = "hud_pause";
         public const string hud_timer_bg = "hud_timer_bg";
         public const string hud_button_cd = "hud_button_cd";

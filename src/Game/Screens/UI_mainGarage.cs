@@ -187,10 +187,10 @@ public partial class UI_main
         UiKit.fit(UiKit.text(powerRow, "icon", "garage.power", 0, 0, 15, 52, UiKit.Gold), 40);
         partPower = UiKit.label(powerRow, "value", "", 40, 0, 18, 52);
         var expBack = UiKit.sprite(pp, "expBack", Sprite.hud_carhp_frame, 0, -26, 104, 14, 52, UiSpriteType.Sliced);
-        expBlue = UiKit.sprite(expBack.Node, "blue", Sprite.hud_carhp_fill, -50, 0, 100, 10, 53);
+        expBlue = UiKit.sprite(expBack.Node, "blue", Sprite.hud_bar_fill, -50, 0, 100, 10, 53);
         expBlue.Pivot = UiPivot.Left;
         expBlue.Color = new Color(0.35f, 0.6f, 1f);
-        expGreen = UiKit.sprite(expBack.Node, "green", Sprite.hud_carhp_fill, -50, 0, 100, 10, 54);
+        expGreen = UiKit.sprite(expBack.Node, "green", Sprite.hud_bar_fill, -50, 0, 100, 10, 54);
         expGreen.Pivot = UiPivot.Left;
         expGreen.Color = new Color(0.4f, 1f, 0.45f);
         expGreen.FillAmount = 0;

@@ -178,6 +178,32 @@ public sealed class GarageEditorTests : HubTest
         }
     }
 
+    /// <summary>
+    /// The chosen part's experience bar is drawn blue and the share a held food would add green, as
+    /// tinted: a tint over a coloured fill would give other colours (red tinted blue reads maroon).
+    /// </summary>
+    [Theory]
+    [InlineData("blue", 2)]
+    [InlineData("green", 1)]
+    public void The_experience_bar_shows_its_own_colour(string bar, int channel)
+    {
+        openEditor();
+        var sprite = ui.FindNode(UI_main.GaragePaths.partPanel + "/expBack/" + bar).GetComponent<UiSprite>()!;
+        var c = SpriteRasterizer.Paint(SpriteLibrary.Recipe(sprite.SpriteName));
+        var sum = new float[3];
+        for (int y = 0; y < c.Height; y++)
+        for (int x = 0; x < c.Width; x++)
+        {
+            var p = c.GetPixel(x, y);
+            if (p.A < 0.5f) continue;
+            sum[0] += p.R * sprite.Color.R;
+            sum[1] += p.G * sprite.Color.G;
+            sum[2] += p.B * sprite.Color.B;
+        }
+        for (int k = 0; k < 3; k++)
+            if (k != channel) Assert.True(sum[channel] > 1.3f * sum[k], $"the {bar} bar is drawn ({sum[0]:0}, {sum[1]:0}, {sum[2]:0}) in red, green, blue");
+    }
+
     [Fact]
     public void The_blueprint_buttons_switch_the_design_on_show()
     {

@@ -16,6 +16,8 @@ internal static class HudSprites
         add(Sprite.hud_hp_fill, BarFill(292, 20, Color.FromHex("ff6b5a"), Color.FromHex("b3241a")));
         add(Sprite.hud_carhp_frame, BarFrame(120, 16, 2f));
         add(Sprite.hud_carhp_fill, BarFill(116, 12, Color.FromHex("ff6b5a"), Color.FromHex("b3241a")));
+        // White to grey, for bars that take their colour from the widget's tint.
+        add(Sprite.hud_bar_fill, BarFill(116, 12, Color.FromHex("ffffff"), Color.FromHex("a9b1bd")));
         add(Sprite.hud_pause, Pause());
         add(Sprite.hud_timer_bg, TimerBack());
         add(Sprite.hud_button_cd, SpriteRecipe.Of(110, 110)
