@@ -118,9 +118,41 @@ public class BattleCameraControlByFinger : Component
             Node.Position = new Vector3(p.X + distance * MathF.Sin(camera_r), OrbitHeight, p.Z - distance * MathF.Cos(camera_r));
             first = second;
         }
-        var look = p + new Vector3(0, LookUp, 0) - Node.Position;
-        if (look.LengthSquared() > 1e-8f) Node.Rotation = Engine.Scene.Rotations.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+        var target = p + new Vector3(0, LookUp, 0);
+        var wanted = Node.Position;
+        var at = keepOverArena(wanted);
+        if (at == wanted)
+        {
+            var view = target - at;
+            if (view.LengthSquared() > 1e-8f) Node.Rotation = Engine.Scene.Rotations.LookRotation(Vector3.Normalize(view), Vector3.UnitY);
+            return;
+        }
+        Node.Position = at;
+        // The view keeps the heading of the place the camera wanted (the stick steers by it, and a
+        // camera pulled in over a car at a wall would turn with every small move of the car); only
+        // its pitch steepens to keep the car in view.
+        var flat = new Vector3(target.X - wanted.X, 0f, target.Z - wanted.Z);
+        if (flat.LengthSquared() < 1e-8f) return;
+        var heading = Vector3.Normalize(flat);
+        var look = target - at;
+        float along = MathF.Max(Vector3.Dot(new Vector3(look.X, 0f, look.Z), heading), MinAlong);
+        var forward = heading * along + new Vector3(0f, look.Y, 0f);
+        Node.Rotation = Engine.Scene.Rotations.LookRotation(Vector3.Normalize(forward), Vector3.UnitY);
     }
+
+    /// <summary>The least distance ahead (metres) the view looks at over its drop: it never looks straight down.</summary>
+    private const float MinAlong = 1f;
+
+    /// <summary>How far from the arena's middle the camera may go, along either axis (metres).</summary>
+    public const float ArenaBound = Arenas.PlayHalfSize - 1f;
+
+    /// <summary>
+    /// The camera stays over the arena floor, at its height: behind a car fighting at a wall it
+    /// stood over the wall and the seats, and the wall hid the car's lower half. Held inside, it
+    /// looks down on that car more steeply instead.
+    /// </summary>
+    public static Vector3 keepOverArena(Vector3 at) =>
+        new(Math.Clamp(at.X, -ArenaBound, ArenaBound), at.Y, Math.Clamp(at.Z, -ArenaBound, ArenaBound));
 
     /// <summary>The orbit touch area: a drag turns the orbit angle.</summary>
     public static void onPress(Vector2 screenPos) => first = screenPos;

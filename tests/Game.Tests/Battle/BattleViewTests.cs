@@ -45,6 +45,39 @@ public class BattleViewTests
         }
     }
 
+    /// <summary>
+    /// A car fighting at a wall with the camera behind it: the camera stays over the arena, not
+    /// over the wall and the seats, and the car's wheels are on the screen.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_camera_behind_a_car_at_a_wall_stays_over_the_arena(bool follow)
+    {
+        var a = BattleArena.Start("drive").Fight();
+        BattleCameraControlByFinger.followMethod = follow;
+        try
+        {
+            var player = BattleArena.Player;
+            var cam = Camera.Main!;
+            float heading = cam.Node.EulerAngles.Y;
+            // Backed up against the south wall, facing north: the camera's place is beyond the wall.
+            player.Position = new Vector3(0f, player.Position.Y, -Arenas.PlayHalfSize + 2.5f);
+            a.Run(0.2f);
+            // Pulled in over the arena, it keeps its heading, by which the stick steers.
+            Assert.Equal(heading, cam.Node.EulerAngles.Y, 1);
+            Assert.InRange(cam.Node.Position.Z, -BattleCameraControlByFinger.ArenaBound - 0.01f, 0f);
+            var wheels = cam.WorldToScreenPoint(player.Position);
+            Assert.InRange(wheels.X, 0f, Screen.Width);
+            Assert.InRange(wheels.Y, 0f, Screen.Height);
+            Assert.True(wheels.Z > 0f);
+        }
+        finally
+        {
+            BattleCameraControlByFinger.followMethod = false;
+        }
+    }
+
     /// <summary>A computer car built of the same stage-0 parts as the player's wears another colour.</summary>
     [Theory]
     [InlineData(0)]
