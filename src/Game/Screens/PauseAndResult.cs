@@ -427,6 +427,8 @@ public class JieSuan : Component
         pause.LocalPosition += new Vector3(0, -10000, 0);
         shuzhiDialog.SetActive(true);
         (won ? winDialog : loseDialog).SetActive(true);
+        // The stick is let go at the end (nothing drives the car under the result): it goes from view too.
+        Node.Root.Find("joystick")?.SetActive(false);
         Ads.show("ShowInterstitialAd");
         Ads.show("BaoXiang");
         jieSuanCollider.SetActive(true);

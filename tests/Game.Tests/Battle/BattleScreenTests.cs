@@ -125,6 +125,7 @@ public class BattleScreenTests
         var result = a.World.FindObjectOfType<JieSuan>()!;
         Assert.True(a.RunUntil(() => result.shown, 2f));
         Assert.Equal("win", JieSuan.resultShown);
+        Assert.False(result.Node.Root.Find("joystick")!.ActiveInHierarchy);
         Assert.True(result.gold.ActiveSelf);
         Assert.True(result.cup.ActiveSelf);
         Assert.Equal(!shelfFull, result.diamond.ActiveSelf);
