@@ -13,7 +13,8 @@ using Game;
 // taken once the weapons land on a computer car in view), ram (two tanks driven head on into
 // each other), claw (the claw thrown at a car 6 m in front), shots (gatling bullets and darts in
 // flight between two cars) or flail (the flail on the tank tipped onto the lower scorpion ahead,
-// the moment its ball lands once spun up). --no-instancing draws each mesh by itself, to compare.
+// the moment its ball lands once spun up) or quickwin (a quick game's result once its computer car
+// is wrecked). --no-instancing draws each mesh by itself, to compare.
 // Run it under xvfb-run for a display.
 bool instancing = !args.Contains("--no-instancing");
 args = args.Where(a => a != "--no-instancing").ToArray();
@@ -109,6 +110,18 @@ switch (scene)
             was = fight.hp;
             return hit && BattleControlCenter.totalTime > 8f;
         };
+        break;
+    }
+    case "quickwin":
+    {
+        // A quick game's result: its computer car wrecked once the fight is on, the result panel up.
+        runner.enter("quick");
+        frame = () =>
+        {
+            if (BattleControlCenter.myGameState != BattleControlCenter.GameState.onGame || BattleControlCenter.totalTime < 6f) return;
+            foreach (var car in BattleControlCenter.ai_carRoots.ToList()) car.GetComponent<CarFightData>()!.hp = 0f;
+        };
+        moment = () => JieSuan.resultShown == "win" && BattleControlCenter.totalTime > BattleControlCenter.gameEndTime + 1f;
         break;
     }
     default:
