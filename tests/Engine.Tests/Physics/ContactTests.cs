@@ -120,11 +120,7 @@ public class ContactTests
         // again each time the crate dozes off and is woken for its trigger.
         var scene = new PhysicsScene();
         scene.Ground();
-        var crate = scene.DynamicBox("crate", new Vector3(0f, 0.5f, 0f));
-        var skirt = scene.Node("skirt", new Vector3(0f, -0.45f, 0f), crate);
-        var sensor = skirt.AddComponent<BoxCollider>();
-        sensor.Size = new Vector3(1.2f, 0.3f, 1.2f);
-        sensor.IsTrigger = true;
+        var (_, skirt) = crateWithSkirt(scene);
         var log = skirt.AddComponent<HitRecorder>();
 
         scene.RunSeconds(6f);
@@ -146,12 +142,8 @@ public class ContactTests
         var zoneCollider = zone.AddComponent<BoxCollider>();
         zoneCollider.Size = new Vector3(1f, 1f, 4f);
         zoneCollider.IsTrigger = true;
-        var crate = scene.DynamicBox("crate", new Vector3(0f, 0.5f, 0f));
+        var (crate, skirt) = crateWithSkirt(scene);
         crate.GetComponent<BoxCollider>()!.Material = new PhysicMaterial("ice") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicMaterialCombine.Multiply };
-        var skirt = scene.Node("skirt", new Vector3(0f, -0.45f, 0f), crate);
-        var sensor = skirt.AddComponent<BoxCollider>();
-        sensor.Size = new Vector3(1.2f, 0.3f, 1.2f);
-        sensor.IsTrigger = true;
         var log = skirt.AddComponent<TriggersOnly>();
         scene.RunSteps(5);
         crate.GetComponent<RigidBody>()!.Velocity = new Vector3(3f, 0f, 0f);
@@ -161,6 +153,17 @@ public class ContactTests
         Assert.True(crate.Position.X > 5f, $"the crate slid to x {crate.Position.X}");
         Assert.Equal(new[] { "trigger-enter zone", "trigger-exit zone" }, log.Log);
         if (groundLog != null) Assert.Equal(new[] { "skirt" }, groundLog.TriggerEntered.Select(c => c.Node.Name));
+    }
+
+    /// <summary>A crate on the floor with a sensor skirt under it that reaches into the floor.</summary>
+    private static (Node crate, Node skirt) crateWithSkirt(PhysicsScene scene)
+    {
+        var crate = scene.DynamicBox("crate", new Vector3(0f, 0.5f, 0f));
+        var skirt = scene.Node("skirt", new Vector3(0f, -0.45f, 0f), crate);
+        var sensor = skirt.AddComponent<BoxCollider>();
+        sensor.Size = new Vector3(1.2f, 0.3f, 1.2f);
+        sensor.IsTrigger = true;
+        return (crate, skirt);
     }
 
     private sealed class TriggersOnly : Component, ITriggerHandler
